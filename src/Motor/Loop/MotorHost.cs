@@ -1,0 +1,259 @@
+namespace Motor;
+
+/// <summary>Runs the engine's frames: input, fixed steps, updates, coroutines, late updates, later stages, destroys.</summary>
+public sealed class MotorHost : IDisposable
+{
+    private readonly List<(FrameStage Stage, int Order, IFrameSystem System)> _systems = new();
+    private readonly Dictionary<Type, IFrameSystem> _systemsByType = new();
+    private readonly List<(Object Target, float At)> _timedDestroys = new();
+    private readonly List<Object> _destroyQueue = new();
+    private readonly List<Object> _destroyBatch = new();
+    private readonly IFrameSystem[][] _byStage = new IFrameSystem[8][];
+    private double _fixedAccumulator;
+    private bool _disposed;
+    private bool _quitting;
+
+    /// <summary>The host whose frame is running; engine statics read it.</summary>
+    public static MotorHost? Current { get; private set; }
+
+    public MotorHost()
+    {
+        Current?.Dispose();
+        Time.Reset();
+        for (var i = 0; i < _byStage.Length; i++) _byStage[i] = [];
+        Current = this;
+        Application.SetMainThread();
+        Lifecycle = new Lifecycle();
+        Coroutines = new CoroutineScheduler();
+        Scenes = new SceneRegistry(this);
+    }
+
+    internal Lifecycle Lifecycle { get; }
+    internal CoroutineScheduler Coroutines { get; }
+    internal SceneRegistry Scenes { get; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public int FrameCount => Time.Frames;
+
+    public bool IsQuitting => _quitting;
+
+    /// <summary>Raised at the end of each frame, after deferred destroys.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Adds a system at a stage; lower <paramref name="order"/> runs first.</summary>
+    public void AddSystem(FrameStage stage, IFrameSystem system, int order = 0)
+    {
+        _systems.Add((stage, order, system));
+        _systemsByType[system.GetType()] = system;
+        Rebuild();
+    }
+
+    public void RemoveSystem(IFrameSystem system)
+    {
+        _systems.RemoveAll(s => ReferenceEquals(s.System, system));
+        _systemsByType.Remove(system.GetType());
+        Rebuild();
+    }
+
+    /// <summary>The system of type <typeparamref name="T"/>, created and added at the stages given on first use.</summary>
+    public T GetOrAddSystem<T>(Func<T> create, params FrameStage[] stages) where T : class, IFrameSystem
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = create();
+        foreach (var st in stages) _systems.Add((st, 0, sys));
+        _systemsByType[typeof(T)] = sys;
+        Rebuild();
+        return sys;
+    }
+
+    public T? GetSystem<T>() where T : class, IFrameSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    private void Rebuild()
+    {
+        for (var i = 0; i < _byStage.Length; i++)
+            _byStage[i] = _systems.Where(s => (int)s.Stage == i).OrderBy(s => s.Order).Select(s => s.System).ToArray();
+    }
+
+    private void RunStage(FrameStage stage)
+    {
+        var list = _byStage[(int)stage];
+        for (var i = 0; i < list.Length; i++)
+        {
+            try { list[i].Step(stage); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Step(float realDelta)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
+        Current = this;
+        var unscaled = realDelta;
+        var clamped = MathF.Min(unscaled, Time.maximumDeltaTime);
+        Time.UnscaledDeltaTime = unscaled;
+        Time.UnscaledTimeValue += unscaled;
+        Time.DeltaTime = clamped * Time.Scale;
+        Time.TimeValue += Time.DeltaTime;
+        Time.SmoothDelta = Time.SmoothDelta <= 0f ? Time.DeltaTime : Time.SmoothDelta * 0.8f + Time.DeltaTime * 0.2f;
+
+        RunStage(FrameStage.Input);
+        Lifecycle.RunPendingStarts();
+
+        _fixedAccumulator += Time.DeltaTime;
+        var fixedDt = Time.fixedDeltaTime;
+        if (fixedDt > 0f)
+        {
+            // Never more fixed steps than fit in maximumDeltaTime, so a stall cannot spiral.
+            var maxSteps = Math.Max(1, (int)MathF.Ceiling(Time.maximumDeltaTime / fixedDt));
+            var steps = 0;
+            while (_fixedAccumulator >= fixedDt && steps < maxSteps)
+            {
+                _fixedAccumulator -= fixedDt;
+                steps++;
+                Time.InFixedStep = true;
+                try
+                {
+                    Time.FixedTime += fixedDt;
+                    Lifecycle.RunFixedUpdate();
+                    RunStage(FrameStage.FixedStep);
+                    Coroutines.Resume(WaitKind.FixedUpdate);
+                }
+                finally
+                {
+                    Time.InFixedStep = false;
+                }
+            }
+            if (steps == maxSteps && _fixedAccumulator >= fixedDt) _fixedAccumulator = 0;
+        }
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate();
+        Coroutines.Resume(WaitKind.NextFrame);
+        RunStage(FrameStage.AfterUpdate);
+        Lifecycle.RunLateUpdate();
+        RunStage(FrameStage.Animation);
+        RunStage(FrameStage.Tweens);
+        RunStage(FrameStage.UI);
+        RunStage(FrameStage.Render);
+        Coroutines.Resume(WaitKind.EndOfFrame);
+        RunStage(FrameStage.EndOfFrame);
+        ProcessDestroys();
+        Time.Frames++;
+        FrameEnded?.Invoke();
+    }
+
+    internal void QueueDestroy(Object target, float delay)
+    {
+        if (delay > 0f) _timedDestroys.Add((target, Time.TimeValue + delay));
+        else _destroyQueue.Add(target);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_timedDestroys[i].At <= Time.TimeValue)
+                {
+                    _destroyQueue.Add(_timedDestroys[i].Target);
+                    _timedDestroys.RemoveAt(i);
+                }
+            }
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            _destroyBatch.Clear();
+            _destroyBatch.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            foreach (var o in _destroyBatch)
+            {
+                try { o.DestroyNow(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        _destroyBatch.Clear();
+    }
+
+    /// <summary>Every live game object of every loaded scene, roots first then depth first.</summary>
+    public IEnumerable<GameObject> AllGameObjects()
+    {
+        foreach (var root in Scenes.AllRoots().ToArray())
+        {
+            foreach (var go in Walk(root)) yield return go;
+        }
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject go)
+    {
+        if (go.IsDestroyed) yield break;
+        yield return go;
+        foreach (var c in go.transform.Children.ToArray())
+            foreach (var g in Walk(c.gameObject)) yield return g;
+    }
+
+    private IEnumerable<Behaviour> ActiveBehaviours()
+    {
+        foreach (var go in AllGameObjects().ToArray())
+        {
+            if (!go.activeInHierarchy) continue;
+            foreach (var c in go.Components.ToArray())
+                if (c is Behaviour b && b.isActiveAndEnabled) yield return b;
+        }
+    }
+
+    /// <summary>Tells every active behaviour the app was paused or resumed.</summary>
+    public void Pause(bool paused)
+    {
+        foreach (var b in ActiveBehaviours())
+        {
+            try { b.OnApplicationPause(paused); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Application.RaisePause(paused);
+    }
+
+    public void Focus(bool focused)
+    {
+        foreach (var b in ActiveBehaviours())
+        {
+            try { b.OnApplicationFocus(focused); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Application.RaiseFocus(focused);
+    }
+
+    /// <summary>Quit order: OnApplicationQuit on behaviours, the quitting event, then every scene object destroyed.</summary>
+    public void Quit()
+    {
+        if (_quitting) return;
+        _quitting = true;
+        foreach (var b in ActiveBehaviours())
+        {
+            try { b.OnApplicationQuit(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Application.RaiseQuitting();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Quit();
+        foreach (var root in Scenes.AllRoots().ToArray())
+        {
+            try { root.DestroyNow(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        foreach (var s in _systems.Select(s => s.System).Distinct().ToArray())
+        {
+            try { s.Shutdown(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        _disposed = true;
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+}

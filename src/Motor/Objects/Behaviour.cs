@@ -1,0 +1,79 @@
+using System.Collections;
+
+namespace Motor;
+
+/// <summary>A component that can be enabled and receives the frame's lifecycle calls.</summary>
+public class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal BehaviourKinds Kinds;
+    internal int SlotUpdate = -1, SlotFixed = -1, SlotLate = -1;
+    internal List<Coroutine>? Routines;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!IsDestroyed) MotorHost.Current?.Lifecycle.RefreshBehaviour(this);
+        }
+    }
+
+    /// <summary>Enabled and on an active game object.</summary>
+    public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool pause) { }
+    protected internal virtual void OnApplicationFocus(bool focus) { }
+    protected internal virtual void OnApplicationQuit() { }
+    /// <summary>Called when the size of this object's rect transform changed.</summary>
+    protected internal virtual void OnRectTransformDimensionsChange() { }
+    /// <summary>Called on the behaviours of a transform whose parent changed.</summary>
+    protected internal virtual void OnTransformParentChanged() { }
+
+    /// <summary>Starts a routine stepped by the frame loop; it stops when this behaviour is disabled or destroyed.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var host = MotorHost.Current ?? throw new InvalidOperationException("No MotorHost is running");
+        return host.Coroutines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is null) return;
+        MotorHost.Current?.Coroutines.Stop(routine);
+    }
+
+    public void StopCoroutine(IEnumerator routine) => MotorHost.Current?.Coroutines.Stop(this, routine);
+
+    public void StopAllCoroutines() => MotorHost.Current?.Coroutines.StopAll(this);
+
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        MotorHost.Current?.Lifecycle.OnBehaviourDestroyed(this);
+        base.DestroyNow();
+    }
+}
+
+[Flags]
+internal enum BehaviourKinds
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+}

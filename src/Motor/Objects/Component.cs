@@ -1,0 +1,44 @@
+namespace Motor;
+
+/// <summary>A part attached to a game object.</summary>
+public class Component : Object
+{
+    private GameObject? _gameObject;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to a game object");
+
+    public Transform transform => gameObject.transform;
+
+    public string tag
+    {
+        get => gameObject.tag;
+        set => gameObject.tag = value;
+    }
+
+    public bool CompareTag(string t) => gameObject.CompareTag(t);
+
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        name = go.name;
+    }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public Component? GetComponent(Type t) => gameObject.GetComponent(t);
+    public bool TryGetComponent<T>(out T? c) where T : class => gameObject.TryGetComponent(out c);
+    public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    /// <summary>Called when the component is added, before Awake; also after a clone copied fields.</summary>
+    internal virtual void OnAttached() { }
+
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        if (this is Transform) return;
+        _gameObject?.RemoveComponentInternal(this);
+        base.DestroyNow();
+    }
+}

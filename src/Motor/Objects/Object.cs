@@ -1,0 +1,105 @@
+namespace Motor;
+
+/// <summary>Base of every engine object: a name, an instance id and a destroyed state that compares as missing.</summary>
+public class Object
+{
+    private static int _nextId;
+    private string _name = "";
+
+    public Object()
+    {
+        InstanceId = Interlocked.Increment(ref _nextId);
+    }
+
+    public string name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
+
+    /// <summary>Unique per object for the process lifetime.</summary>
+    public int InstanceId { get; }
+
+    public int GetInstanceID() => InstanceId;
+
+    /// <summary>True once the object was destroyed; such an object compares equal to null.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True when <paramref name="o"/> is null or destroyed.</summary>
+    public static bool IsNull(Object? o) => o is null || o.IsDestroyed;
+
+    public static implicit operator bool(Object? o) => !IsNull(o);
+
+    public static bool operator ==(Object? a, Object? b)
+    {
+        var an = IsNull(a);
+        var bn = IsNull(b);
+        if (an || bn) return an && bn;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(Object? a, Object? b) => !(a == b);
+
+    public override bool Equals(object? obj) => obj is Object o ? this == o : obj is null && IsDestroyed;
+
+    public override int GetHashCode() => InstanceId;
+
+    public override string ToString() => $"{_name} ({GetType().Name})";
+
+    /// <summary>Destroys the object at the end of the current frame (or after <paramref name="t"/> seconds).</summary>
+    public static void Destroy(Object? obj, float t = 0f)
+    {
+        if (IsNull(obj)) return;
+        MotorHost.Current?.QueueDestroy(obj!, t);
+        if (MotorHost.Current is null) DestroyImmediate(obj);
+    }
+
+    /// <summary>Destroys the object now.</summary>
+    public static void DestroyImmediate(Object? obj)
+    {
+        if (IsNull(obj)) return;
+        obj!.DestroyNow();
+    }
+
+    /// <summary>Runs the object's own teardown; overridden by game objects and components.</summary>
+    internal virtual void DestroyNow()
+    {
+        IsDestroyed = true;
+    }
+
+    /// <summary>Deep copy of <paramref name="original"/>: a game object with its tree, or a component's game object.</summary>
+    public static T Instantiate<T>(T original) where T : Object => Cloner.Instantiate(original, null, false);
+
+    public static T Instantiate<T>(T original, Transform? parent) where T : Object => Cloner.Instantiate(original, parent, false);
+
+    public static T Instantiate<T>(T original, Transform? parent, bool instantiateInWorldSpace) where T : Object =>
+        Cloner.Instantiate(original, parent, instantiateInWorldSpace);
+
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : Object
+    {
+        var clone = Cloner.Instantiate(original, parent, false);
+        var t = clone is GameObject go ? go.transform : (clone as Component)?.transform;
+        if (t is not null)
+        {
+            t.position = position;
+            t.rotation = rotation;
+        }
+        return clone;
+    }
+
+    /// <summary>Keeps the root game object of <paramref name="target"/> alive across single scene loads.</summary>
+    public static void DontDestroyOnLoad(Object target) => SceneManager.DontDestroyOnLoad(target);
+
+    public static T? FindObjectOfType<T>() where T : Component
+    {
+        var host = MotorHost.Current;
+        if (host is null) return null;
+        foreach (var go in host.AllGameObjects())
+        {
+            if (!go.activeInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+}

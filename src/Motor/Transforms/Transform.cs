@@ -1,0 +1,302 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Motor;
+
+/// <summary>Position, rotation and scale of a game object in a parent/child hierarchy.</summary>
+public class Transform : Component, IEnumerable<Transform>
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    internal readonly List<Transform> Children = new();
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+
+    /// <summary>Bumped on every change to this transform or an ancestor; caches compare against it.</summary>
+    public int Version { get; private set; }
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int childCount => Children.Count;
+
+    public Transform GetChild(int index) => Children[index];
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Invalidate(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; Invalidate(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => VectorMath.ToEuler(_localRotation);
+        set => localRotation = VectorMath.Euler(value);
+    }
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                            Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
+                _worldDirty = false;
+            }
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 position
+    {
+        get => localToWorldMatrix.Translation;
+        set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => _parent is null ? _localRotation : _parent.rotation * _localRotation;
+        set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => VectorMath.ToEuler(rotation);
+        set => rotation = VectorMath.Euler(value);
+    }
+
+    /// <summary>World scale approximated from the parent chain (exact without skew).</summary>
+    public Vector3 lossyScale => _parent is null ? _localScale : _localScale * _parent.lossyScale;
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, rotation);
+        set => rotation = VectorMath.LookRotation(value);
+    }
+
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
+
+    public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, worldToLocalMatrix);
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        rotation = rot;
+        position = pos;
+    }
+
+    public void Translate(Vector3 delta, Space space = Space.Self) =>
+        position += space == Space.Self ? TransformDirection(delta) : delta;
+
+    public void Rotate(Vector3 euler, Space space = Space.Self)
+    {
+        var q = VectorMath.Euler(euler);
+        if (space == Space.Self) localRotation = _localRotation * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(Vector3 axis, float angle, Space space = Space.Self)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * Mathf.Deg2Rad);
+        if (space == Space.Self) localRotation = _localRotation * q;
+        else rotation = q * rotation;
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float angle)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * Mathf.Deg2Rad);
+        position = point + Vector3.Transform(position - point, q);
+        rotation = q * rotation;
+    }
+
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        var dir = worldPosition - position;
+        if (dir.LengthSquared() > 1e-12f) rotation = VectorMath.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    public void SetParent(Transform? newParent) => SetParent(newParent, true);
+
+    /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays)
+    {
+        if (newParent == _parent) return;
+        if (newParent is not null && (newParent == this || newParent.IsChildOf(this)))
+            throw new InvalidOperationException($"Cannot parent '{name}' under its own descendant");
+        var wasActive = gameObject.activeInHierarchy;
+        Vector3 wp = default, ws = default;
+        Quaternion wr = default;
+        if (worldPositionStays)
+        {
+            wp = position;
+            wr = rotation;
+            ws = lossyScale;
+        }
+        if (_parent is null) MotorHost.Current?.Scenes.ForgetRoot(gameObject);
+        _parent?.Children.Remove(this);
+        _parent = newParent;
+        if (newParent is not null) newParent.Children.Add(this);
+        else MotorHost.Current?.Scenes.AdoptRoot(gameObject);
+        if (worldPositionStays)
+        {
+            Invalidate();
+            rotation = wr;
+            position = wp;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+        Invalidate();
+        OnParentChanged();
+        foreach (var c in gameObject.Components)
+            if (c is Behaviour b && !b.IsDestroyed) b.OnTransformParentChanged();
+        var nowActive = gameObject.activeInHierarchy;
+        if (wasActive != nowActive) MotorHost.Current?.Lifecycle.HierarchyActiveChanged(gameObject, nowActive);
+    }
+
+    private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    /// <summary>Hook for derived transforms when the parent changed.</summary>
+    internal virtual void OnParentChanged() { }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+            if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex() => _parent?.Children.IndexOf(this) ?? MotorHost.Current?.Scenes.RootIndex(gameObject) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null)
+        {
+            MotorHost.Current?.Scenes.SetRootIndex(gameObject, index);
+            return;
+        }
+        var list = _parent.Children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent.OnChildOrderChanged();
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    internal virtual void OnChildOrderChanged() => Version++;
+
+    /// <summary>Finds a descendant by a "/"-separated path of child names.</summary>
+    public Transform? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return this;
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            Transform? next = null;
+            foreach (var c in t.Children)
+                if (c.name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public Transform? FindChild(string path) => Find(path);
+
+    public void DetachChildren()
+    {
+        foreach (var c in Children.ToArray()) c.SetParent(null, true);
+    }
+
+    /// <summary>Marks this transform and its descendants as moved.</summary>
+    protected internal void Invalidate()
+    {
+        Version++;
+        _worldDirty = true;
+        foreach (var c in Children) c.Invalidate();
+        OnTransformChanged();
+    }
+
+    internal virtual void OnTransformChanged() { }
+
+    internal void TakeOver(Transform old)
+    {
+        _localPosition = old._localPosition;
+        _localRotation = old._localRotation;
+        _localScale = old._localScale;
+        _parent = old._parent;
+        if (_parent is not null)
+        {
+            var i = _parent.Children.IndexOf(old);
+            _parent.Children[i] = this;
+        }
+        Children.AddRange(old.Children);
+        foreach (var c in Children) c._parent = this;
+        old.Children.Clear();
+        Invalidate();
+    }
+
+    internal void DetachForDestroy()
+    {
+        _parent?.Children.Remove(this);
+        _parent = null;
+    }
+
+    public IEnumerator<Transform> GetEnumerator() => Children.ToList().GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+public enum Space
+{
+    World = 0,
+    Self = 1,
+}
