@@ -99,6 +99,7 @@ public sealed class MotorHost : IDisposable
         Time.TimeValue += Time.DeltaTime;
         Time.SmoothDelta = Time.SmoothDelta <= 0f ? Time.DeltaTime : Time.SmoothDelta * 0.8f + Time.DeltaTime * 0.2f;
 
+        Input.BeginFrame(unscaled);
         RunStage(FrameStage.Input);
         Lifecycle.RunPendingStarts();
 

@@ -1,0 +1,45 @@
+namespace Motor;
+
+/// <summary>Orientation of the screen; a setting on desktop.</summary>
+public enum ScreenOrientation
+{
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+    AutoRotation = 5,
+}
+
+/// <summary>Size, density, safe area and orientation of the game's screen (the window on desktop).</summary>
+public static class Screen
+{
+    private static Rect? _safeArea;
+
+    public static int width { get; private set; } = 1280;
+    public static int height { get; private set; } = 720;
+    public static float dpi { get; set; } = 96f;
+    public static ScreenOrientation orientation { get; set; } = ScreenOrientation.LandscapeLeft;
+    public static int sleepTimeout { get; set; } = -1;
+    public static bool fullScreen { get; set; }
+
+    /// <summary>The area not covered by notches; the whole screen unless set.</summary>
+    public static Rect safeArea
+    {
+        get => _safeArea ?? new Rect(0, 0, width, height);
+        set => _safeArea = value;
+    }
+
+    /// <summary>Raised after the size changed.</summary>
+    public static event Action<int, int>? SizeChanged;
+
+    /// <summary>Sets the size; the window backend calls it on resize, tests call it directly.</summary>
+    public static void SetResolution(int w, int h, bool fullscreen = false)
+    {
+        if (w <= 0 || h <= 0) return;
+        fullScreen = fullscreen;
+        if (w == width && h == height) return;
+        width = w;
+        height = h;
+        SizeChanged?.Invoke(w, h);
+    }
+}
