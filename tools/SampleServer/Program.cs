@@ -1,1 +1,27 @@
-Console.WriteLine("SampleServer: not yet");
+using SampleServer;
+
+var options = new SampleServerOptions();
+for (var i = 0; i < args.Length - 1; i++)
+{
+    switch (args[i])
+    {
+        case "--port": options.Port = int.Parse(args[++i]); break;
+        case "--content": options.ContentRoot = args[++i]; break;
+        case "--patch": options.PatchRoot = args[++i]; break;
+    }
+}
+if (options.ContentRoot is null)
+{
+    // Next to a Desktop build the packer leaves the remote folder under content/remote.
+    var guess = Path.Combine(AppContext.BaseDirectory, "content", "remote");
+    if (Directory.Exists(guess)) options.ContentRoot = guess;
+}
+await using var server = await SampleServerApp.StartAsync(options);
+Console.WriteLine($"SampleServer listening on {server.BaseUrl} (content: {options.ContentRoot ?? "none"}); Ctrl+C stops it");
+var stop = new TaskCompletionSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.TrySetResult();
+};
+await stop.Task;
