@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Motor;
+
+/// <summary>Base of everything drawn in 3D: materials, sorting and bounds.</summary>
+public abstract class Renderer : Behaviour
+{
+    private Material?[] _sharedMaterials = [];
+    private bool _instanced;
+
+    /// <summary>The first shared material.</summary>
+    public Material? sharedMaterial
+    {
+        get => _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
+        set
+        {
+            if (_sharedMaterials.Length == 0) _sharedMaterials = [value];
+            else _sharedMaterials[0] = value;
+            _instanced = false;
+        }
+    }
+
+    public Material?[] sharedMaterials
+    {
+        get => (Material?[])_sharedMaterials.Clone();
+        set { _sharedMaterials = (Material?[])(value ?? []).Clone(); _instanced = false; }
+    }
+
+    /// <summary>This renderer's own copy of its first material (made on first use, named "name (Instance)").</summary>
+    public Material? material
+    {
+        get
+        {
+            Instantiate();
+            return sharedMaterial;
+        }
+        set => sharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own copies of its materials.</summary>
+    public Material?[] materials
+    {
+        get
+        {
+            Instantiate();
+            return sharedMaterials;
+        }
+        set => sharedMaterials = value;
+    }
+
+    private void Instantiate()
+    {
+        if (_instanced) return;
+        for (var i = 0; i < _sharedMaterials.Length; i++)
+        {
+            var m = _sharedMaterials[i];
+            if (m is null || IsNull(m)) continue;
+            _sharedMaterials[i] = new Material(m) { name = m.name.EndsWith(" (Instance)", StringComparison.Ordinal) ? m.name : m.name + " (Instance)" };
+        }
+        _instanced = true;
+    }
+
+    /// <summary>The renderer's materials without copying (for the render system).</summary>
+    internal Material?[] MaterialsView => _sharedMaterials;
+
+    public int sortingOrder { get; set; }
+    public int sortingLayerID { get; set; }
+    public string sortingLayerName { get; set; } = "Default";
+    public bool receiveShadows { get; set; } = true;
+    public int shadowCastingMode { get; set; } = 1;
+    public int lightmapIndex { get; set; } = -1;
+    public Vector4 lightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
+    public uint renderingLayerMask { get; set; } = 1;
+
+    /// <summary>True while the renderer was drawn by some camera in the last rendered frame.</summary>
+    public bool isVisible { get; internal set; }
+
+    /// <summary>World-space bounds.</summary>
+    public abstract Bounds bounds { get; }
+
+    public Bounds localBounds => LocalBounds();
+
+    protected virtual Bounds LocalBounds() => default;
+
+    /// <summary>Adds this renderer's draws for a camera; the base uses <see cref="GetMesh"/>.</summary>
+    internal virtual void CollectDraws(CameraPass pass, List<MeshDraw> output)
+    {
+        var mesh = GetMesh(pass);
+        if (mesh is null || IsNull(mesh) || mesh.vertexCount == 0) return;
+        var world = DrawMatrix(pass);
+        var mats = _sharedMaterials;
+        // One material per sub-mesh; sub-meshes without a material slot are not drawn, an empty slot draws magenta.
+        var n = Math.Min(mesh.subMeshCount, mats.Length);
+        for (var s = 0; s < n; s++)
+        {
+            var mat = mats[s];
+            if (mat is null || IsNull(mat)) mat = ErrorMaterial;
+            output.Add(new MeshDraw { mesh = mesh, subMesh = s, material = mat, world = world, renderer = this, layer = gameObject.layer, renderQueue = mat.renderQueue, sortingOrder = sortingOrder });
+        }
+    }
+
+    /// <summary>The mesh to draw this frame for a camera; null draws nothing.</summary>
+    internal virtual Mesh? GetMesh(CameraPass pass) => null;
+
+    internal virtual Matrix4x4 DrawMatrix(CameraPass pass) => transform.localToWorldMatrix;
+
+    private static Material? _error;
+    internal static Material ErrorMaterial => _error ??= new Material(Shader.ErrorShader) { name = "Error" };
+
+    protected internal override void OnEnable() => RenderSystem.Register(this);
+
+    protected internal override void OnDisable() => RenderSystem.Unregister(this);
+
+    protected internal override void OnDestroy() => RenderSystem.Unregister(this);
+}
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> draws.</summary>
+public sealed class MeshFilter : Component
+{
+    private Mesh? _mesh;
+    private bool _instanced;
+
+    public Mesh? sharedMesh
+    {
+        get => _mesh;
+        set { _mesh = value; _instanced = false; }
+    }
+
+    /// <summary>This filter's own copy of the mesh (made on first use).</summary>
+    public Mesh? mesh
+    {
+        get
+        {
+            if (!_instanced && _mesh is not null && !IsNull(_mesh))
+            {
+                var copy = new Mesh { name = _mesh.name + " Instance" };
+                copy.CombineMeshes(Enumerable.Range(0, _mesh.subMeshCount)
+                    .Select(i => new CombineInstance { mesh = _mesh, subMeshIndex = i, transform = Matrix4x4.Identity }).ToArray(), false, false);
+                copy.indexFormat = _mesh.indexFormat;
+                _mesh = copy;
+                _instanced = true;
+            }
+            return _mesh;
+        }
+        set => sharedMesh = value;
+    }
+}
+
+/// <summary>Draws the mesh of the <see cref="MeshFilter"/> on its object.</summary>
+public class MeshRenderer : Renderer
+{
+    private MeshFilter? _filter;
+
+    public Mesh? additionalVertexStreams { get; set; }
+
+    private Mesh? FilterMesh()
+    {
+        if (_filter is null || IsNull(_filter)) _filter = GetComponent<MeshFilter>();
+        var m = _filter?.sharedMesh;
+        return m is null || IsNull(m) ? null : m;
+    }
+
+    internal override Mesh? GetMesh(CameraPass pass) => FilterMesh();
+
+    protected override Bounds LocalBounds() => FilterMesh()?.bounds ?? default;
+
+    public override Bounds bounds => LocalBounds().Transform(transform.localToWorldMatrix);
+}

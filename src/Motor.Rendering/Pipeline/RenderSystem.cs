@@ -1,0 +1,258 @@
+using System.Numerics;
+
+namespace Motor;
+
+/// <summary>
+/// Builds the frame's <see cref="RenderList"/> at <see cref="FrameStage.Render"/>: one pass per enabled camera (render
+/// texture cameras first, then by depth) with culled, sorted mesh draws and that camera's UI batches, then overlay UI,
+/// and hands it to <see cref="Backend"/>.
+/// </summary>
+public sealed class RenderSystem : IFrameSystem
+{
+    private readonly List<Renderer> _renderers = new();
+    private readonly Dictionary<Renderer, int> _rendererIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IUIBatchSource> _uiSources = new();
+    private readonly List<Camera> _manual = new();
+    private readonly List<UIBatch> _uiScratch = new();
+    private readonly List<MeshDraw> _drawScratch = new();
+    private readonly Plane[] _planes = new Plane[6];
+
+    /// <summary>The render system of the running host, added on first use.</summary>
+    public static RenderSystem? Current => MotorHost.Current is { } h ? For(h) : null;
+
+    public static RenderSystem For(MotorHost host) => host.GetOrAddSystem(() => new RenderSystem(), FrameStage.Render);
+
+    /// <summary>Where render lists go; a recording backend until a window backend is set.</summary>
+    public IRenderBackend Backend { get; set; } = new RecordingRenderBackend();
+
+    /// <summary>The list of the last frame rendered.</summary>
+    public RenderList? LastList { get; private set; }
+
+    /// <summary>Renderers registered by their OnEnable.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    /// <summary>Raised after the list was built, before the backend draws it.</summary>
+    public event Action<RenderList>? ListBuilt;
+
+    internal static void Register(Renderer r) => Current?.Add(r);
+
+    internal static void Unregister(Renderer r) => Current?.Remove(r);
+
+    private void Add(Renderer r)
+    {
+        if (_rendererIndex.ContainsKey(r)) return;
+        _rendererIndex[r] = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    private void Remove(Renderer r)
+    {
+        if (!_rendererIndex.Remove(r, out var i)) return;
+        var last = _renderers.Count - 1;
+        if (i != last)
+        {
+            _renderers[i] = _renderers[last];
+            _rendererIndex[_renderers[i]] = i;
+        }
+        _renderers.RemoveAt(last);
+    }
+
+    /// <summary>Adds a producer of UI batches (the UI system); it is asked once per frame.</summary>
+    public void AddUISource(IUIBatchSource source)
+    {
+        if (!_uiSources.Contains(source)) _uiSources.Add(source);
+    }
+
+    public void RemoveUISource(IUIBatchSource source) => _uiSources.Remove(source);
+
+    internal void RequestManualRender(Camera c)
+    {
+        if (!_manual.Contains(c)) _manual.Add(c);
+    }
+
+    public void Step(FrameStage stage)
+    {
+        if (stage != FrameStage.Render) return;
+        var list = Build();
+        LastList = list;
+        ListBuilt?.Invoke(list);
+        Backend.Render(list);
+    }
+
+    public void Shutdown() => Backend.Shutdown();
+
+    /// <summary>Builds this frame's list without drawing it.</summary>
+    public RenderList Build()
+    {
+        var list = new RenderList { frame = Time.frameCount, screenWidth = Screen.width, screenHeight = Screen.height };
+        var lighting = SnapshotLighting();
+        foreach (var r in _renderers) r.isVisible = false;
+
+        var cameras = Camera.Sorted().ToList();
+        foreach (var m in _manual)
+            if (!Object.IsNull(m) && !cameras.Contains(m)) cameras.Add(m);
+        _manual.Clear();
+
+        var passByCamera = new Dictionary<Camera, CameraPass>(ReferenceEqualityComparer.Instance);
+        foreach (var cam in cameras)
+        {
+            var pass = MakePass(cam, lighting);
+            CollectDraws(pass);
+            list.passes.Add(pass);
+            passByCamera[cam] = pass;
+        }
+
+        _uiScratch.Clear();
+        foreach (var src in _uiSources.ToArray())
+        {
+            try { src.CollectUIBatches(_uiScratch); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        foreach (var b in _uiScratch)
+        {
+            if (b.vertexCount <= 0 || b.indexCount <= 0) continue;
+            if (b.camera is null) list.overlay.Add(b);
+            else if (passByCamera.TryGetValue(b.camera, out var pass)) pass.ui.Add(b);
+        }
+        StableSortUI(list.overlay);
+        foreach (var p in list.passes) StableSortUI(p.ui);
+        return list;
+    }
+
+    private static void StableSortUI(List<UIBatch> batches)
+    {
+        if (batches.Count < 2) return;
+        var keyed = batches.Select((b, i) => (b, i)).OrderBy(x => x.b.sortingOrder).ThenBy(x => x.i).Select(x => x.b).ToArray();
+        batches.Clear();
+        batches.AddRange(keyed);
+    }
+
+    private static LightingState SnapshotLighting()
+    {
+        var s = new LightingState
+        {
+            ambientMode = RenderSettings.ambientMode,
+            ambientSky = RenderSettings.ambientSkyColor,
+            ambientEquator = RenderSettings.ambientEquatorColor,
+            ambientGround = RenderSettings.ambientGroundColor,
+            ambientIntensity = RenderSettings.ambientIntensity,
+            fog = RenderSettings.fog,
+            fogMode = RenderSettings.fogMode,
+            fogColor = RenderSettings.fogColor,
+            fogStart = RenderSettings.fogStartDistance,
+            fogEnd = RenderSettings.fogEndDistance,
+            fogDensity = RenderSettings.fogDensity,
+        };
+        foreach (var l in Light.Active)
+        {
+            if (l.intensity <= 0f) continue;
+            s.lights.Add(l.ToData());
+        }
+        // Directional lights first, brightest first; the backend takes as many as it supports.
+        s.lights.Sort((a, b) => a.type != b.type ? (a.type == LightType.Directional ? -1 : b.type == LightType.Directional ? 1 : 0) : b.intensity.CompareTo(a.intensity));
+        return s;
+    }
+
+    private static CameraPass MakePass(Camera cam, LightingState lighting)
+    {
+        var target = Object.IsNull(cam.targetTexture) ? null : cam.targetTexture;
+        return new CameraPass
+        {
+            camera = cam,
+            target = target,
+            targetWidth = target?.width ?? Screen.width,
+            targetHeight = target?.height ?? Screen.height,
+            pixelRect = cam.pixelRect,
+            view = cam.worldToCameraMatrix,
+            projection = cam.projectionMatrix,
+            position = cam.transform.position,
+            clearFlags = cam.clearFlags,
+            backgroundColor = cam.backgroundColor,
+            skybox = cam.clearFlags == CameraClearFlags.Skybox && !Object.IsNull(RenderSettings.skybox) ? RenderSettings.skybox : null,
+            orthographic = cam.orthographic,
+            nearClip = cam.nearClipPlane,
+            farClip = cam.farClipPlane,
+            cullingMask = cam.cullingMask,
+            lighting = lighting,
+        };
+    }
+
+    private void CollectDraws(CameraPass pass)
+    {
+        ExtractPlanes(pass.view * pass.projection);
+        var draws = pass.draws;
+        foreach (var r in _renderers)
+        {
+            if (!r.isActiveAndEnabled) continue;
+            var layer = r.gameObject.layer;
+            if ((pass.cullingMask & (1 << layer)) == 0) continue;
+            var b = r.bounds;
+            if (b.extents != Vector3.Zero && !InFrustum(b)) continue;
+            _drawScratch.Clear();
+            try { r.CollectDraws(pass, _drawScratch); }
+            catch (Exception e) { Debug.LogException(e); continue; }
+            if (_drawScratch.Count == 0) continue;
+            r.isVisible = true;
+            var d2 = Vector3.DistanceSquared(b.center, pass.position);
+            foreach (var d in _drawScratch)
+            {
+                var dd = d;
+                dd.distanceSq = d2;
+                draws.Add(dd);
+            }
+        }
+        draws.Sort(static (a, b) =>
+        {
+            var aT = a.renderQueue > 2500;
+            var bT = b.renderQueue > 2500;
+            if (aT != bT) return aT ? 1 : -1;
+            if (!aT)
+            {
+                var c = a.renderQueue.CompareTo(b.renderQueue);
+                if (c != 0) return c;
+                c = a.distanceSq.CompareTo(b.distanceSq);
+                return c != 0 ? c : Id(a).CompareTo(Id(b));
+            }
+            var q = a.renderQueue.CompareTo(b.renderQueue);
+            if (q != 0) return q;
+            var so = a.sortingOrder.CompareTo(b.sortingOrder);
+            if (so != 0) return so;
+            var dc = b.distanceSq.CompareTo(a.distanceSq);
+            return dc != 0 ? dc : Id(a).CompareTo(Id(b));
+        });
+    }
+
+    private static int Id(in MeshDraw d) => d.renderer?.InstanceId ?? 0;
+
+    private void ExtractPlanes(Matrix4x4 m)
+    {
+        // Row-vector clip = p * M; planes from the columns of M (OpenGL depth -1..1).
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        SetPlane(0, c4 + c1);
+        SetPlane(1, c4 - c1);
+        SetPlane(2, c4 + c2);
+        SetPlane(3, c4 - c2);
+        SetPlane(4, c4 + c3);
+        SetPlane(5, c4 - c3);
+    }
+
+    private void SetPlane(int i, Vector4 p)
+    {
+        var n = new Vector3(p.X, p.Y, p.Z);
+        var len = n.Length();
+        _planes[i] = len > 0 ? new Plane { normal = n / len, distance = p.W / len } : new Plane { normal = Vector3.UnitY, distance = float.MaxValue };
+    }
+
+    private bool InFrustum(Bounds b)
+    {
+        foreach (var p in _planes)
+        {
+            var r = b.extents.X * MathF.Abs(p.normal.X) + b.extents.Y * MathF.Abs(p.normal.Y) + b.extents.Z * MathF.Abs(p.normal.Z);
+            if (Vector3.Dot(p.normal, b.center) + p.distance < -r) return false;
+        }
+        return true;
+    }
+}
