@@ -261,6 +261,14 @@ public class Texture2D : Texture
         }
     }
 
+    /// <summary>Copies pixels of <see cref="RenderTexture.active"/> (or the screen) into this texture; needs a drawing backend.</summary>
+    public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true)
+    {
+        var backend = RenderSystem.Current?.Backend;
+        if (backend is null || !backend.ReadPixels(RenderTexture.active, source, this, destX, destY))
+            Debug.LogWarning($"Texture2D.ReadPixels: cannot read pixels into '{name}' without a drawing backend");
+    }
+
     public byte[] EncodeToPNG() => Encode((w, s) => w.WritePng(TopFirst(), width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, s));
 
     public byte[] EncodeToJPG(int quality = 75) =>

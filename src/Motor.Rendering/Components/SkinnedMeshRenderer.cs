@@ -1,0 +1,26 @@
+namespace Motor;
+
+/// <summary>A renderer of a skinned mesh; drawn in its bind pose (no bone deformation on desktop).</summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    public Mesh? sharedMesh { get; set; }
+
+    public Transform?[] bones { get; set; } = [];
+
+    public Transform? rootBone { get; set; }
+
+    public bool updateWhenOffscreen { get; set; }
+
+    internal override Mesh? GetMesh(CameraPass pass) => sharedMesh is { } m && !IsNull(m) ? m : null;
+
+    public override Bounds bounds => (sharedMesh?.bounds ?? default).Transform(transform.localToWorldMatrix);
+
+    /// <summary>Copies the mesh as drawn (the bind pose) into <paramref name="mesh"/>.</summary>
+    public void BakeMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (sharedMesh is null) return;
+        mesh.CombineMeshes(Enumerable.Range(0, sharedMesh.subMeshCount)
+            .Select(i => new CombineInstance { mesh = sharedMesh, subMeshIndex = i, transform = System.Numerics.Matrix4x4.Identity }).ToArray(), false, false);
+    }
+}
