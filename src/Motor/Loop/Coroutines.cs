@@ -5,15 +5,17 @@ namespace Motor;
 /// <summary>Base of the values a coroutine may yield to wait.</summary>
 public abstract class YieldInstruction { }
 
-/// <summary>Waits the given seconds of scaled time.</summary>
+/// <summary>Waits the given seconds of scaled time (at least one frame).</summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
+    /// <summary>Seconds to wait, read when the routine yields this instance.</summary>
     public float Seconds { get; } = seconds;
 }
 
-/// <summary>Waits the given seconds of real time, ignoring the time scale.</summary>
+/// <summary>Waits the given seconds of unscaled time, ignoring the time scale (at least one frame).</summary>
 public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
 {
+    /// <summary>Seconds to wait, read when the routine yields this instance.</summary>
     public float Seconds { get; } = seconds;
 }
 
@@ -23,9 +25,10 @@ public sealed class WaitForEndOfFrame : YieldInstruction { }
 /// <summary>Resumes after the next fixed step.</summary>
 public sealed class WaitForFixedUpdate : YieldInstruction { }
 
-/// <summary>A wait that lasts while <see cref="keepWaiting"/> is true, checked once per frame.</summary>
+/// <summary>A wait that lasts while <see cref="keepWaiting"/> is true, checked once per frame after Update.</summary>
 public abstract class CustomYieldInstruction : IEnumerator
 {
+    /// <summary>True while the routine yielding this must stay suspended.</summary>
     public abstract bool keepWaiting { get; }
     object? IEnumerator.Current => null;
     bool IEnumerator.MoveNext() => keepWaiting;
@@ -35,16 +38,18 @@ public abstract class CustomYieldInstruction : IEnumerator
 /// <summary>Waits until the predicate is true.</summary>
 public sealed class WaitUntil(Func<bool> predicate) : CustomYieldInstruction
 {
+    /// <inheritdoc/>
     public override bool keepWaiting => !predicate();
 }
 
 /// <summary>Waits while the predicate is true.</summary>
 public sealed class WaitWhile(Func<bool> predicate) : CustomYieldInstruction
 {
+    /// <inheritdoc/>
     public override bool keepWaiting => predicate();
 }
 
-/// <summary>A running routine started by <see cref="Behaviour.StartCoroutine"/>.</summary>
+/// <summary>A running routine started by <see cref="Behaviour.StartCoroutine"/>; yield it to wait for its end.</summary>
 public sealed class Coroutine : YieldInstruction
 {
     internal readonly Behaviour Owner;
@@ -52,8 +57,10 @@ public sealed class Coroutine : YieldInstruction
     internal readonly Stack<IEnumerator> Stack = new();
     internal WaitKind Wait;
     internal double WaitUntilTime;
+    internal int ResumeFrame;
     internal Coroutine? WaitingOn;
     internal CustomYieldInstruction? WaitingCustom;
+    internal List<Coroutine>? Waiters;
 
     internal Coroutine(Behaviour owner, IEnumerator root)
     {
@@ -106,16 +113,18 @@ internal sealed class CoroutineScheduler
 
     public void Stop(Behaviour owner, IEnumerator routine)
     {
-        if (owner.Routines is null) return;
-        foreach (var co in owner.Routines.ToArray())
-            if (ReferenceEquals(co.Root, routine)) Stop(co);
+        var list = owner.Routines;
+        if (list is null) return;
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (i < list.Count && ReferenceEquals(list[i].Root, routine)) Stop(list[i]);
     }
 
     public void StopAll(Behaviour owner)
     {
-        if (owner.Routines is null) return;
-        foreach (var co in owner.Routines) co.IsDone = true;
-        owner.Routines.Clear();
+        var list = owner.Routines;
+        if (list is null || list.Count == 0) return;
+        foreach (var co in list) co.IsDone = true;
+        list.Clear();
     }
 
     /// <summary>Resumes routines whose wait ends at this point of the frame.</summary>
@@ -124,26 +133,54 @@ internal sealed class CoroutineScheduler
         if (_running.Count == 0) return;
         _batch.Clear();
         _batch.AddRange(_running);
-        var now = Time.TimeValue;
-        var real = Time.UnscaledTimeValue;
+        var now = Time.TimeAsDouble;
+        var real = Time.UnscaledTimeAsDouble;
+        var frame = Time.Frames;
+        var nextFrame = point == WaitKind.NextFrame;
         foreach (var co in _batch)
         {
             if (co.IsDone) continue;
             var ready = co.Wait switch
             {
-                WaitKind.NextFrame => point == WaitKind.NextFrame,
-                WaitKind.ScaledTime => point == WaitKind.NextFrame && now >= co.WaitUntilTime,
-                WaitKind.RealTime => point == WaitKind.NextFrame && real >= co.WaitUntilTime,
+                WaitKind.NextFrame => nextFrame && frame >= co.ResumeFrame,
+                WaitKind.ScaledTime => nextFrame && frame >= co.ResumeFrame && now >= co.WaitUntilTime,
+                WaitKind.RealTime => nextFrame && frame >= co.ResumeFrame && real >= co.WaitUntilTime,
                 WaitKind.EndOfFrame => point == WaitKind.EndOfFrame,
                 WaitKind.FixedUpdate => point == WaitKind.FixedUpdate,
-                WaitKind.Routine => point == WaitKind.NextFrame && (co.WaitingOn?.IsDone ?? true),
-                WaitKind.Custom => point == WaitKind.NextFrame && !(co.WaitingCustom?.keepWaiting ?? false),
+                // A natural end resumes waiters at once; this catches routines that were stopped instead.
+                WaitKind.Routine => nextFrame && (co.WaitingOn?.IsDone ?? true),
+                WaitKind.Custom => nextFrame && frame >= co.ResumeFrame && CustomDone(co),
                 _ => false,
             };
             if (ready) Advance(co);
         }
         _batch.Clear();
         _running.RemoveAll(static c => c.IsDone);
+    }
+
+    private bool CustomDone(Coroutine co)
+    {
+        try
+        {
+            return !(co.WaitingCustom?.keepWaiting ?? false);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            Finish(co);
+            return false;
+        }
+    }
+
+    private void Finish(Coroutine co)
+    {
+        Stop(co);
+        var waiters = co.Waiters;
+        if (waiters is null) return;
+        co.Waiters = null;
+        // The routine that yielded this one continues in the same frame, as a nested routine would.
+        foreach (var w in waiters)
+            if (!w.IsDone && w.Wait == WaitKind.Routine && ReferenceEquals(w.WaitingOn, co)) Advance(w);
     }
 
     private void Advance(Coroutine co)
@@ -158,9 +195,11 @@ internal sealed class CoroutineScheduler
             }
             if (co.Stack.Count == 0)
             {
-                Stop(co);
+                Finish(co);
                 return;
             }
+            co.WaitingOn = null;
+            co.WaitingCustom = null;
             var top = co.Stack.Peek();
             bool moved;
             try
@@ -170,21 +209,17 @@ internal sealed class CoroutineScheduler
             catch (Exception e)
             {
                 Debug.LogException(e);
-                Stop(co);
+                Finish(co);
                 return;
             }
             if (co.IsDone) return;
             if (!moved)
             {
                 co.Stack.Pop();
-                if (co.Stack.Count == 0)
-                {
-                    Stop(co);
-                    return;
-                }
                 continue;
             }
             var y = top.Current;
+            co.ResumeFrame = Time.Frames + 1;
             switch (y)
             {
                 case null:
@@ -192,11 +227,11 @@ internal sealed class CoroutineScheduler
                     return;
                 case WaitForSeconds w:
                     co.Wait = WaitKind.ScaledTime;
-                    co.WaitUntilTime = Time.TimeValue + w.Seconds;
+                    co.WaitUntilTime = Time.TimeAsDouble + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
                     co.Wait = WaitKind.RealTime;
-                    co.WaitUntilTime = Time.UnscaledTimeValue + w.Seconds;
+                    co.WaitUntilTime = Time.UnscaledTimeAsDouble + w.Seconds;
                     return;
                 case WaitForEndOfFrame:
                     co.Wait = WaitKind.EndOfFrame;
@@ -205,14 +240,26 @@ internal sealed class CoroutineScheduler
                     co.Wait = WaitKind.FixedUpdate;
                     return;
                 case Coroutine other:
+                    if (other.IsDone || ReferenceEquals(other, co)) continue;
                     co.Wait = WaitKind.Routine;
                     co.WaitingOn = other;
-                    if (other.IsDone) continue;
+                    (other.Waiters ??= new()).Add(co);
                     return;
                 case CustomYieldInstruction custom:
+                    bool waiting;
+                    try
+                    {
+                        waiting = custom.keepWaiting;
+                    }
+                    catch (Exception e)
+                    {
+                        Debug.LogException(e);
+                        Finish(co);
+                        return;
+                    }
+                    if (!waiting) continue;
                     co.Wait = WaitKind.Custom;
                     co.WaitingCustom = custom;
-                    if (!custom.keepWaiting) continue;
                     return;
                 case IEnumerator nested:
                     co.Stack.Push(nested);

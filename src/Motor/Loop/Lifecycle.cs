@@ -55,7 +55,9 @@ internal sealed class Lifecycle
         if (b.IsDestroyed || !b.EnabledCalled) return;
         if (!b.Started)
         {
-            if (!_pendingStart.Contains(b)) _pendingStart.Add(b);
+            if (b.PendingStart) return;
+            b.PendingStart = true;
+            _pendingStart.Add(b);
         }
         else
         {
@@ -82,27 +84,44 @@ internal sealed class Lifecycle
     {
         // Children whose own flag is off keep their state: they were and stay inactive.
         if (!go.activeSelf && active) return;
-        foreach (var c in go.Components.ToArray())
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b && !b.IsDestroyed)
+            // A callback may have flipped the object back; the newer call already did the rest.
+            if (go.activeInHierarchy != active) return;
+            if (components[i] is Behaviour b && !b.IsDestroyed)
             {
                 if (active) Activate(b);
                 else if (b.EnabledCalled) Disable(b);
             }
         }
-        foreach (var child in go.transform.Children.ToArray())
-            if (child.gameObject.activeSelf) HierarchyActiveChanged(child.gameObject, active);
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (go.activeInHierarchy != active) return;
+            var child = children[i].gameObject;
+            if (child.activeSelf) HierarchyActiveChanged(child, active);
+        }
     }
 
-    public void OnGameObjectDestroyed(GameObject go, bool wasActive)
+    /// <summary>OnDisable for every enabled behaviour of a tree that is about to be destroyed, parents first.</summary>
+    public void DisableTree(GameObject go)
     {
-        // Components are destroyed one by one afterwards; nothing to do at the object level.
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { EnabledCalled: true } b && !b.IsDestroyed) Disable(b);
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++) DisableTree(children[i].gameObject);
     }
 
     public void OnBehaviourDestroyed(Behaviour b)
     {
         if (b.EnabledCalled) Disable(b);
-        _pendingStart.Remove(b);
+        if (b.PendingStart)
+        {
+            b.PendingStart = false;
+            _pendingStart.Remove(b);
+        }
         MotorHost.Current?.Coroutines.StopAll(b);
         if (b.Awoken) Safe(b, static x => x.OnDestroy());
     }
@@ -131,6 +150,7 @@ internal sealed class Lifecycle
             _pendingStart.Clear();
             foreach (var b in _startBatch)
             {
+                b.PendingStart = false;
                 if (b.IsDestroyed || b.Started || !b.EnabledCalled) continue;
                 b.Started = true;
                 Safe(b, static x => x.Start());

@@ -5,12 +5,13 @@ public sealed class MotorHost : IDisposable
 {
     private readonly List<(FrameStage Stage, int Order, IFrameSystem System)> _systems = new();
     private readonly Dictionary<Type, IFrameSystem> _systemsByType = new();
-    private readonly List<(Object Target, float At)> _timedDestroys = new();
+    private readonly List<(Object Target, double At)> _timedDestroys = new();
     private readonly List<Object> _destroyQueue = new();
     private readonly List<Object> _destroyBatch = new();
     private readonly IFrameSystem[][] _byStage = new IFrameSystem[8][];
     private double _fixedAccumulator;
     private bool _disposed;
+    private bool _stepping;
     private bool _quitting;
 
     /// <summary>The host whose frame is running; engine statics read it.</summary>
@@ -20,12 +21,13 @@ public sealed class MotorHost : IDisposable
     {
         Current?.Dispose();
         Time.Reset();
+        Input.Reset();
         for (var i = 0; i < _byStage.Length; i++) _byStage[i] = [];
         Current = this;
         Application.SetMainThread();
         Lifecycle = new Lifecycle();
         Coroutines = new CoroutineScheduler();
-        Scenes = new SceneRegistry(this);
+        Scenes = new SceneRegistry();
     }
 
     internal Lifecycle Lifecycle { get; }
@@ -89,18 +91,33 @@ public sealed class MotorHost : IDisposable
     public void Step(float realDelta)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
+        if (_stepping) throw new InvalidOperationException("MotorHost.Step was called from inside a frame");
+        _stepping = true;
+        try
+        {
+            RunFrame(realDelta);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    private void RunFrame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         Current = this;
         var unscaled = realDelta;
         var clamped = MathF.Min(unscaled, Time.maximumDeltaTime);
         Time.UnscaledDeltaTime = unscaled;
-        Time.UnscaledTimeValue += unscaled;
+        Time.UnscaledTimeAsDouble += unscaled;
         Time.DeltaTime = clamped * Time.Scale;
-        Time.TimeValue += Time.DeltaTime;
+        Time.TimeAsDouble += Time.DeltaTime;
         Time.SmoothDelta = Time.SmoothDelta <= 0f ? Time.DeltaTime : Time.SmoothDelta * 0.8f + Time.DeltaTime * 0.2f;
 
         Input.BeginFrame(unscaled);
         RunStage(FrameStage.Input);
+        Scenes.StepOperations();
         Lifecycle.RunPendingStarts();
 
         _fixedAccumulator += Time.DeltaTime;
@@ -117,7 +134,7 @@ public sealed class MotorHost : IDisposable
                 Time.InFixedStep = true;
                 try
                 {
-                    Time.FixedTime += fixedDt;
+                    Time.FixedTimeAsDouble += fixedDt;
                     Lifecycle.RunFixedUpdate();
                     RunStage(FrameStage.FixedStep);
                     Coroutines.Resume(WaitKind.FixedUpdate);
@@ -148,7 +165,7 @@ public sealed class MotorHost : IDisposable
 
     internal void QueueDestroy(Object target, float delay)
     {
-        if (delay > 0f) _timedDestroys.Add((target, Time.TimeValue + delay));
+        if (delay > 0f) _timedDestroys.Add((target, Time.TimeAsDouble + delay));
         else _destroyQueue.Add(target);
     }
 
@@ -158,7 +175,7 @@ public sealed class MotorHost : IDisposable
         {
             for (var i = _timedDestroys.Count - 1; i >= 0; i--)
             {
-                if (_timedDestroys[i].At <= Time.TimeValue)
+                if (_timedDestroys[i].At <= Time.TimeAsDouble)
                 {
                     _destroyQueue.Add(_timedDestroys[i].Target);
                     _timedDestroys.RemoveAt(i);
@@ -179,26 +196,24 @@ public sealed class MotorHost : IDisposable
         _destroyBatch.Clear();
     }
 
-    /// <summary>Every live game object of every loaded scene, roots first then depth first.</summary>
+    /// <summary>Every live game object of every loaded scene (a snapshot), each root followed by its tree depth first.</summary>
     public IEnumerable<GameObject> AllGameObjects()
     {
-        foreach (var root in Scenes.AllRoots().ToArray())
-        {
-            foreach (var go in Walk(root)) yield return go;
-        }
+        var list = new List<GameObject>();
+        foreach (var root in Scenes.AllRoots()) Collect(root, list);
+        return list;
     }
 
-    private static IEnumerable<GameObject> Walk(GameObject go)
+    private static void Collect(GameObject go, List<GameObject> list)
     {
-        if (go.IsDestroyed) yield break;
-        yield return go;
-        foreach (var c in go.transform.Children.ToArray())
-            foreach (var g in Walk(c.gameObject)) yield return g;
+        if (go.IsDestroyed) return;
+        list.Add(go);
+        foreach (var c in go.transform.Children) Collect(c.gameObject, list);
     }
 
     private IEnumerable<Behaviour> ActiveBehaviours()
     {
-        foreach (var go in AllGameObjects().ToArray())
+        foreach (var go in AllGameObjects())
         {
             if (!go.activeInHierarchy) continue;
             foreach (var c in go.Components.ToArray())
@@ -238,12 +253,14 @@ public sealed class MotorHost : IDisposable
             catch (Exception e) { Debug.LogException(e); }
         }
         Application.RaiseQuitting();
+        PlayerPrefs.SaveIfChanged();
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         Quit();
+        Scenes.CancelAll();
         foreach (var root in Scenes.AllRoots().ToArray())
         {
             try { root.DestroyNow(); }

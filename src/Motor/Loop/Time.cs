@@ -3,25 +3,67 @@ namespace Motor;
 /// <summary>Frame timing: scaled and unscaled deltas, time scale and frame count of the running host.</summary>
 public static class Time
 {
-    internal static float DeltaTime, UnscaledDeltaTime, TimeValue, UnscaledTimeValue, FixedTime, SmoothDelta;
+    internal static float DeltaTime, UnscaledDeltaTime, SmoothDelta;
+    // Accumulated in double: a float clock loses millisecond precision after a few hours of play.
+    internal static double TimeAsDouble, UnscaledTimeAsDouble, FixedTimeAsDouble;
     internal static float Scale = 1f;
     internal static int Frames;
     internal static bool InFixedStep;
     internal static Func<double>? RealClock;
     private static readonly System.Diagnostics.Stopwatch Watch = System.Diagnostics.Stopwatch.StartNew();
+    private static float _fixedDeltaTime = 0.02f;
+    private static float _maximumDeltaTime = 1f / 3f;
+
+    internal static float TimeValue => (float)TimeAsDouble;
+    internal static float UnscaledTimeValue => (float)UnscaledTimeAsDouble;
+    internal static float FixedTime => (float)FixedTimeAsDouble;
 
     /// <summary>Scaled seconds of the current frame (the fixed step inside FixedUpdate).</summary>
     public static float deltaTime => InFixedStep ? fixedDeltaTime : DeltaTime;
+    /// <summary>Real seconds of the current frame, ignoring the time scale.</summary>
     public static float unscaledDeltaTime => UnscaledDeltaTime;
+    /// <summary>A smoothed <see cref="deltaTime"/>.</summary>
     public static float smoothDeltaTime => SmoothDelta;
+    /// <summary>Scaled seconds since the host started (the fixed time inside FixedUpdate).</summary>
     public static float time => InFixedStep ? FixedTime : TimeValue;
+    /// <summary>Scaled seconds since the host started, in double precision.</summary>
+    public static double timeAsDouble => InFixedStep ? FixedTimeAsDouble : TimeAsDouble;
+    /// <summary>Unscaled seconds stepped since the host started.</summary>
     public static float unscaledTime => UnscaledTimeValue;
+    /// <summary>Unscaled seconds stepped since the host started, in double precision.</summary>
+    public static double unscaledTimeAsDouble => UnscaledTimeAsDouble;
+    /// <summary>Scaled time of the last fixed step.</summary>
     public static float fixedTime => FixedTime;
+    /// <summary>Time of the last fixed step (fixed steps only advance with scaled time).</summary>
     public static float fixedUnscaledTime => FixedTime;
+    /// <summary>Frames completed since the host started.</summary>
     public static int frameCount => Frames;
-    public static float fixedDeltaTime { get; set; } = 0.02f;
-    public static float maximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>True while FixedUpdate and fixed-step systems run.</summary>
+    public static bool inFixedTimeStep => InFixedStep;
 
+    /// <summary>Scaled seconds per fixed step.</summary>
+    public static float fixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "fixedDeltaTime must be > 0");
+            _fixedDeltaTime = value;
+        }
+    }
+
+    /// <summary>The longest frame the scaled clock advances by; longer frames are cut to it.</summary>
+    public static float maximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "maximumDeltaTime must be > 0");
+            _maximumDeltaTime = value;
+        }
+    }
+
+    /// <summary>Multiplier of scaled time: 0 pauses it, 2 runs it twice as fast.</summary>
     public static float timeScale
     {
         get => Scale;
@@ -33,17 +75,24 @@ public static class Time
     }
 
     /// <summary>Real seconds since start; tests may inject the clock.</summary>
-    public static float realtimeSinceStartup => (float)(RealClock?.Invoke() ?? Watch.Elapsed.TotalSeconds);
+    public static float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
 
+    /// <summary>Real seconds since start in double precision.</summary>
     public static double realtimeSinceStartupAsDouble => RealClock?.Invoke() ?? Watch.Elapsed.TotalSeconds;
+
+    /// <summary>Replaces the real clock behind <see cref="realtimeSinceStartup"/> (tests); null restores the wall clock.</summary>
+    /// <remarks>A new <see cref="MotorHost"/> restores the wall clock, so set it after creating the host.</remarks>
+    public static void SetRealtimeClock(Func<double>? clock) => RealClock = clock;
 
     internal static void Reset()
     {
-        DeltaTime = UnscaledDeltaTime = TimeValue = UnscaledTimeValue = FixedTime = SmoothDelta = 0f;
+        DeltaTime = UnscaledDeltaTime = SmoothDelta = 0f;
+        TimeAsDouble = UnscaledTimeAsDouble = FixedTimeAsDouble = 0;
         Scale = 1f;
         Frames = 0;
         InFixedStep = false;
-        fixedDeltaTime = 0.02f;
-        maximumDeltaTime = 1f / 3f;
+        RealClock = null;
+        _fixedDeltaTime = 0.02f;
+        _maximumDeltaTime = 1f / 3f;
     }
 }

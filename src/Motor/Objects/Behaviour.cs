@@ -9,10 +9,12 @@ public class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    internal bool PendingStart;
     internal BehaviourKinds Kinds;
     internal int SlotUpdate = -1, SlotFixed = -1, SlotLate = -1;
     internal List<Coroutine>? Routines;
 
+    /// <summary>Whether the behaviour receives updates; disabling calls OnDisable and stops its routines.</summary>
     public bool enabled
     {
         get => _enabled;
@@ -20,12 +22,14 @@ public class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!IsDestroyed) MotorHost.Current?.Lifecycle.RefreshBehaviour(this);
+            if (!IsDestroyed && !Destroying && Owner is { Destroying: false }) MotorHost.Current?.Lifecycle.RefreshBehaviour(this);
         }
     }
 
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
     /// <summary>Enabled and on an active game object.</summary>
-    public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
+    public bool isActiveAndEnabled => _enabled && !IsDestroyed && !Destroying && Owner is { Destroying: false, activeInHierarchy: true };
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -40,8 +44,10 @@ public class Behaviour : Component
     protected internal virtual void OnApplicationQuit() { }
     /// <summary>Called when the size of this object's rect transform changed.</summary>
     protected internal virtual void OnRectTransformDimensionsChange() { }
-    /// <summary>Called on the behaviours of a transform whose parent changed.</summary>
+    /// <summary>Called on the behaviours of a transform whose parent (or an ancestor's parent) changed.</summary>
     protected internal virtual void OnTransformParentChanged() { }
+    /// <summary>Called on the behaviours of a transform whose list of children changed.</summary>
+    protected internal virtual void OnTransformChildrenChanged() { }
 
     /// <summary>Starts a routine stepped by the frame loop; it stops when this behaviour is disabled or destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
@@ -51,19 +57,23 @@ public class Behaviour : Component
         return host.Coroutines.Start(this, routine);
     }
 
+    /// <summary>Stops one routine started on this behaviour.</summary>
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is null) return;
         MotorHost.Current?.Coroutines.Stop(routine);
     }
 
+    /// <summary>Stops the routines started on this behaviour from <paramref name="routine"/>.</summary>
     public void StopCoroutine(IEnumerator routine) => MotorHost.Current?.Coroutines.Stop(this, routine);
 
+    /// <summary>Stops every routine started on this behaviour.</summary>
     public void StopAllCoroutines() => MotorHost.Current?.Coroutines.StopAll(this);
 
     internal override void DestroyNow()
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || Destroying) return;
+        Destroying = true;
         MotorHost.Current?.Lifecycle.OnBehaviourDestroyed(this);
         base.DestroyNow();
     }

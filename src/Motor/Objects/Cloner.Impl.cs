@@ -1,84 +1,111 @@
+using System.Collections;
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Motor;
 
 internal static partial class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> StructNeedsCopy = new();
 
-    private static T CloneImpl<T>(T original, Transform? parent, bool worldSpace) where T : Object
+    private static T CloneTree<T>(T original, Transform? parent, bool worldSpace, (Vector3 Position, Quaternion Rotation)? pose)
+        where T : Object
     {
-        var sourceGo = original as GameObject ?? (original as Component)?.gameObject
-            ?? throw new ArgumentException($"Cannot instantiate {original.GetType().Name}");
-        var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
-        var clone = CloneTree(sourceGo, map);
+        var sourceGo = original as GameObject ?? ((Component)(Object)original).gameObject;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var clone = CopyTree(sourceGo, map);
         clone.name = sourceGo.name + "(Clone)";
-        foreach (var (src, dst) in map)
-            if (src is Component sc && dst is Component dc) CopyFields(sc, dc, map);
-        if (parent is not null) clone.transform.SetParent(parent, worldSpace);
+        foreach (var (src, dst) in map.ToArray())
+            if (src is Component sc && dst is Component dc) CopyComponent(sc, dc, map);
+        if (parent is not null)
+        {
+            clone.transform.SetParent(parent, worldSpace);
+        }
+        else
+        {
+            // A root copy of a world-space child keeps its world pose.
+            if (sourceGo.transform.parent is { } sp)
+            {
+                var t = clone.transform;
+                var local = t.localPosition;
+                t.localRotation = sp.rotation * t.localRotation;
+                t.localScale *= sp.lossyScale;
+                t.localPosition = sp.TransformPoint(local);
+            }
+            MotorHost.Current?.Scenes.AdoptRoot(clone);
+        }
+        if (pose is { } p)
+        {
+            clone.transform.rotation = p.Rotation;
+            clone.transform.position = p.Position;
+        }
         // Awake/OnEnable only after every field was copied, as with a loaded template.
-        ActivateTree(clone);
+        Activation.Activate(clone);
         if (original is GameObject) return (T)(Object)clone;
         return (T)map[original];
     }
 
-    private static GameObject CloneTree(GameObject src, Dictionary<Object, Object> map)
+    private static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
     {
-        var dst = new GameObject(src.name, src.transform is RectTransform);
-        dst.Deactivated = true;
+        var dst = GameObject.CreateDormant(src.name, src.transform is RectTransform);
         dst.layer = src.layer;
         dst.tag = src.tag;
+        dst.SetActiveSilently(src.activeSelf);
         map[src] = dst;
         map[src.transform] = dst.transform;
         for (var i = 1; i < src.Components.Count; i++)
         {
             var c = src.Components[i];
             if (c.IsDestroyed) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType(), true)!;
+            var copy = (Component)CreateInstance(c.GetType());
             dst.Components.Add(copy);
             copy.Attach(dst);
             map[c] = copy;
         }
         foreach (var child in src.transform.Children)
         {
-            var cc = CloneTree(child.gameObject, map);
+            if (child.IsDestroyed) continue;
+            var cc = CopyTree(child.gameObject, map);
             cc.transform.SetParent(dst.transform, false);
+            cc.Deactivated = false;
         }
-        dst.SetActiveSilently(src.activeSelf);
         return dst;
     }
 
-    private static void ActivateTree(GameObject root)
+    private static Object ClonePlain(Object original)
     {
-        ClearFlags(root);
-        NotifyAdded(root, MotorHost.Current);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = (Object)CreateInstance(original.GetType());
+        map[original] = copy;
+        foreach (var f in FieldsOf(original.GetType())) f.SetValue(copy, Copy(f.GetValue(original), map));
+        copy.name = original.name + "(Clone)";
+        return copy;
     }
 
-    private static void ClearFlags(GameObject go)
+    internal static object CreateInstance(Type t)
     {
-        go.Deactivated = false;
-        foreach (var t in go.transform.Children) ClearFlags(t.gameObject);
-    }
-
-    private static void NotifyAdded(GameObject go, MotorHost? host)
-    {
-        foreach (var c in go.Components.ToArray())
+        try
         {
-            c.OnAttached();
-            if (host is not null && c is Behaviour b && !b.IsDestroyed) host.Lifecycle.OnBehaviourAdded(b);
+            return Activator.CreateInstance(t, nonPublic: true)!;
         }
-        foreach (var t in go.transform.Children.ToArray()) NotifyAdded(t.gameObject, host);
+        catch (MissingMethodException)
+        {
+            return RuntimeHelpers.GetUninitializedObject(t);
+        }
     }
 
-    private static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static type =>
+    /// <summary>Instance fields a clone copies, from the most derived type up to the engine's base classes.</summary>
+    internal static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static type =>
     {
         var list = new List<FieldInfo>();
-        for (var x = type; x is not null && x != typeof(Component) && x != typeof(Object); x = x.BaseType)
+        for (var x = type; x is not null && x != typeof(Behaviour) && x != typeof(Component) && x != typeof(Object) && x != typeof(object); x = x.BaseType)
         {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly && f.DeclaringType?.Assembly == typeof(Object).Assembly) continue;
+                if (f.IsInitOnly || f.IsLiteral) continue;
                 if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                 list.Add(f);
@@ -87,13 +114,10 @@ internal static partial class Cloner
         return list.ToArray();
     });
 
-    private static void CopyFields(Component src, Component dst, Dictionary<Object, Object> map)
+    private static void CopyComponent(Component src, Component dst, Dictionary<object, object> map)
     {
         if (src is Transform st && dst is Transform dt)
         {
-            dt.localPosition = st.localPosition;
-            dt.localRotation = st.localRotation;
-            dt.localScale = st.localScale;
             if (st is RectTransform sr && dt is RectTransform dr)
             {
                 dr.anchorMin = sr.anchorMin;
@@ -102,37 +126,74 @@ internal static partial class Cloner
                 dr.sizeDelta = sr.sizeDelta;
                 dr.anchoredPosition3D = sr.anchoredPosition3D;
             }
+            else
+            {
+                dt.localPosition = st.localPosition;
+            }
+            dt.localRotation = st.localRotation;
+            dt.localScale = st.localScale;
             return;
         }
-        foreach (var f in FieldsOf(src.GetType()))
-        {
-            if (f.DeclaringType == typeof(Behaviour) && f.Name != "_enabled") continue;
-            var v = f.GetValue(src);
-            f.SetValue(dst, Remap(v, f.FieldType, map));
-        }
+        if (src is Behaviour sb && dst is Behaviour db) db.SetEnabledSilently(sb.enabled);
+        foreach (var f in FieldsOf(src.GetType())) f.SetValue(dst, Copy(f.GetValue(src), map));
     }
 
-    private static object? Remap(object? v, Type fieldType, Dictionary<Object, Object> map)
+    /// <summary>The value a copied field takes: tree references remapped, containers and plain data copied.</summary>
+    private static object? Copy(object? v, Dictionary<object, object> map)
     {
+        if (v is null) return null;
+        if (v is Object o) return map.TryGetValue(o, out var m) ? m : o;
+        var type = v.GetType();
+        if (type.IsPrimitive || type.IsEnum || v is string) return v;
+        if (type.IsValueType)
+        {
+            if (!NeedsDeepCopy(type)) return v;
+            var boxed = RuntimeHelpers.GetUninitializedObject(type);
+            foreach (var f in FieldsOf(type)) f.SetValue(boxed, Copy(f.GetValue(v), map));
+            return boxed;
+        }
+        if (map.TryGetValue(v, out var seen)) return seen;
         switch (v)
         {
-            case null:
-                return null;
-            case Object o:
-                return map.TryGetValue(o, out var m) ? m : o;
-            case Array arr when arr.GetType().GetElementType() is { } et && (typeof(Object).IsAssignableFrom(et) || !et.IsValueType && et != typeof(string)):
-                var copy = Array.CreateInstance(et, arr.Length);
-                for (var i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), et, map), i);
-                return copy;
             case Array arr:
-                return arr.Clone();
-            case System.Collections.IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var nl = (System.Collections.IList)Activator.CreateInstance(v.GetType())!;
-                var elem = v.GetType().GetGenericArguments()[0];
-                foreach (var item in list) nl.Add(Remap(item, elem, map));
-                return nl;
-            default:
-                return v;
+                {
+                    var copy = (Array)arr.Clone();
+                    map[v] = copy;
+                    var et = type.GetElementType()!;
+                    if (arr.Rank == 1 && !(et.IsPrimitive || et.IsEnum || et == typeof(string) || et.IsValueType && !NeedsDeepCopy(et)))
+                        for (var i = 0; i < arr.Length; i++) copy.SetValue(Copy(arr.GetValue(i), map), i);
+                    return copy;
+                }
+            case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
+                {
+                    var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+                    map[v] = copy;
+                    foreach (var item in list) copy.Add(Copy(item, map));
+                    return copy;
+                }
+            case IDictionary dict when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>):
+                {
+                    var copy = (IDictionary)Activator.CreateInstance(type)!;
+                    map[v] = copy;
+                    foreach (DictionaryEntry e in dict) copy[Copy(e.Key, map)!] = Copy(e.Value, map);
+                    return copy;
+                }
         }
+        if (!type.IsDefined(typeof(SerializableAttribute), false) || typeof(Delegate).IsAssignableFrom(type)) return v;
+        var plain = CreateInstance(type);
+        map[v] = plain;
+        foreach (var f in FieldsOf(type)) f.SetValue(plain, Copy(f.GetValue(v), map));
+        return plain;
     }
+
+    private static bool NeedsDeepCopy(Type structType) => StructNeedsCopy.GetOrAdd(structType, static t =>
+    {
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var ft = f.FieldType;
+            if (ft.IsPrimitive || ft.IsEnum || ft == typeof(string) || ft.IsPointer) continue;
+            if (!ft.IsValueType || ft == t || NeedsDeepCopy(ft)) return true;
+        }
+        return false;
+    });
 }

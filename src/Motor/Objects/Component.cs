@@ -5,8 +5,13 @@ public class Component : Object
 {
     private GameObject? _gameObject;
 
+    /// <summary>The game object this component is attached to.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to a game object");
 
+    /// <summary>The game object, or null before the component was attached.</summary>
+    internal GameObject? Owner => _gameObject;
+
+    /// <summary>The transform of the game object.</summary>
     public Transform transform => gameObject.transform;
 
     public string tag
@@ -17,11 +22,18 @@ public class Component : Object
 
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 
-    internal void Attach(GameObject go)
+    /// <inheritdoc/>
+    public override string name
     {
-        _gameObject = go;
-        name = go.name;
+        get => _gameObject?.name ?? base.name;
+        set
+        {
+            if (_gameObject is not null) _gameObject.name = value;
+            else base.name = value;
+        }
     }
+
+    internal void Attach(GameObject go) => _gameObject = go;
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public Component? GetComponent(Type t) => gameObject.GetComponent(t);
@@ -37,6 +49,7 @@ public class Component : Object
     internal override void DestroyNow()
     {
         if (IsDestroyed) return;
+        // A transform lives and dies with its game object.
         if (this is Transform) return;
         _gameObject?.RemoveComponentInternal(this);
         base.DestroyNow();

@@ -19,15 +19,21 @@ public sealed class GameObject : Object
         foreach (var t in components) AddComponent(t);
     }
 
-    internal GameObject(string name, bool rect)
+    internal GameObject(string name, bool rect) : this(name, rect, dormant: false) { }
+
+    private GameObject(string name, bool rect, bool dormant)
     {
         this.name = name;
         var t = rect ? new RectTransform() : new Transform();
         Components.Add(t);
         t.Attach(this);
         transform = t;
-        MotorHost.Current?.Scenes.AdoptRoot(this);
+        if (dormant) Deactivated = true;
+        else MotorHost.Current?.Scenes.AdoptRoot(this);
     }
+
+    /// <summary>A root that belongs to no scene and gets no lifecycle calls (templates, trees being built).</summary>
+    internal static GameObject CreateDormant(string name, bool rect) => new(name, rect, dormant: true);
 
     /// <summary>Makes a game object whose transform is a <see cref="RectTransform"/>.</summary>
     public static GameObject CreateUI(string name) => new(name, true);
@@ -55,18 +61,27 @@ public sealed class GameObject : Object
     {
         get
         {
-            if (IsDestroyed || Deactivated) return false;
+            if (IsDestroyed) return false;
             for (var t = transform; t is not null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
+            {
+                var go = t.gameObject;
+                if (!go._activeSelf || go.Deactivated) return false;
+            }
             return true;
         }
     }
 
     internal void SetActiveSilently(bool value) => _activeSelf = value;
 
+    /// <summary>Sets the object's own active flag; behaviours below get OnEnable/OnDisable as their state changes.</summary>
     public void SetActive(bool value)
     {
         if (IsDestroyed || _activeSelf == value) return;
+        if (Destroying)
+        {
+            _activeSelf = value;
+            return;
+        }
         var before = activeInHierarchy;
         _activeSelf = value;
         var after = activeInHierarchy;
@@ -89,7 +104,7 @@ public sealed class GameObject : Object
 
     internal Component AddComponentInstance(Component c)
     {
-        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed '{name}'");
+        if (IsDestroyed || Destroying) throw new InvalidOperationException($"Cannot add a component to destroyed '{name}'");
         if (c is RectTransform && transform is not RectTransform) return ReplaceWithRectTransform();
         Components.Add(c);
         c.Attach(this);
@@ -254,16 +269,36 @@ public sealed class GameObject : Object
 
     internal override void DestroyNow()
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || Destroying) return;
         var host = MotorHost.Current;
-        var wasActive = activeInHierarchy;
-        foreach (var child in transform.Children.ToArray()) child.gameObject.DestroyNow();
-        if (host is not null) host.Lifecycle.OnGameObjectDestroyed(this, wasActive);
-        foreach (var c in Components.ToArray())
-            if (c is not Transform) c.DestroyNow();
+        var tree = new List<GameObject>();
+        CollectTree(tree);
+        foreach (var go in tree) go.Destroying = true;
+        // OnDisable for the whole tree first, then OnDestroy, parents before children: while OnDestroy runs
+        // the rest of the tree is still there to be read.
+        host?.Lifecycle.DisableTree(this);
+        foreach (var go in tree)
+        {
+            foreach (var c in go.Components.ToArray())
+            {
+                if (c is Transform) continue;
+                try { c.DestroyNow(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
         transform.DetachForDestroy();
-        host?.Scenes.ForgetRoot(this);
-        transform.IsDestroyed = true;
-        IsDestroyed = true;
+        SceneInternal?.Roots.Remove(this);
+        for (var i = tree.Count - 1; i >= 0; i--)
+        {
+            var go = tree[i];
+            go.transform.IsDestroyed = true;
+            go.IsDestroyed = true;
+        }
+    }
+
+    private void CollectTree(List<GameObject> list)
+    {
+        list.Add(this);
+        foreach (var child in transform.Children) child.gameObject.CollectTree(list);
     }
 }

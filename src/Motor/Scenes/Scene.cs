@@ -1,85 +1,50 @@
 namespace Motor;
 
-/// <summary>A loaded scene: a name, a build index and its root game objects.</summary>
+/// <summary>A loaded scene: a name, the path it came from and its root game objects.</summary>
 public sealed class Scene
 {
+    private static int _nextHandle;
     internal readonly List<GameObject> Roots = new();
 
     internal Scene(string name, string path)
     {
         this.name = name;
         this.path = path;
+        handle = Interlocked.Increment(ref _nextHandle);
     }
 
+    /// <summary>The scene's name.</summary>
     public string name { get; }
+
+    /// <summary>Where the scene was read from (a file path or source name); empty for scenes made in code.</summary>
     public string path { get; }
+
+    /// <summary>Unique per scene for the process lifetime.</summary>
+    public int handle { get; }
+
+    /// <summary>Index in a build list; -1 as scenes here are found by name.</summary>
     public int buildIndex { get; internal set; } = -1;
+
+    /// <summary>True until the scene is unloaded.</summary>
     public bool isLoaded { get; internal set; } = true;
+
+    /// <summary>Number of root objects.</summary>
     public int rootCount => Roots.Count;
 
+    /// <summary>The root objects in order.</summary>
     public GameObject[] GetRootGameObjects() => Roots.Where(r => !r.IsDestroyed).ToArray();
 
+    /// <summary>Fills <paramref name="results"/> with the root objects in order.</summary>
+    public void GetRootGameObjects(List<GameObject> results)
+    {
+        results.Clear();
+        foreach (var r in Roots)
+            if (!r.IsDestroyed) results.Add(r);
+    }
+
+    /// <summary>True while the scene is loaded.</summary>
     public bool IsValid() => isLoaded;
 
+    /// <inheritdoc/>
     public override string ToString() => name;
-}
-
-/// <summary>Holds the loaded scenes of a host and which scene owns each root object.</summary>
-internal sealed class SceneRegistry
-{
-    private readonly MotorHost _host;
-    internal readonly List<Scene> Loaded = new();
-
-    public SceneRegistry(MotorHost host)
-    {
-        _host = host;
-        DontDestroy = new Scene("DontDestroyOnLoad", "");
-        Active = new Scene("Untitled", "");
-        Loaded.Add(Active);
-    }
-
-    public Scene Active { get; set; }
-
-    public Scene DontDestroy { get; }
-
-    public void AdoptRoot(GameObject go)
-    {
-        if (go.SceneInternal is not null && go.SceneInternal.Roots.Contains(go)) return;
-        var scene = go.SceneInternal ?? Active;
-        go.SceneInternal = scene;
-        scene.Roots.Add(go);
-    }
-
-    public void ForgetRoot(GameObject go) => go.SceneInternal?.Roots.Remove(go);
-
-    public void MoveRoot(GameObject go, Scene scene)
-    {
-        ForgetRoot(go);
-        go.SceneInternal = scene;
-        if (go.transform.parent is null) scene.Roots.Add(go);
-        foreach (var t in go.transform.Children) SetSceneDeep(t.gameObject, scene);
-    }
-
-    private static void SetSceneDeep(GameObject go, Scene scene)
-    {
-        go.SceneInternal = scene;
-        foreach (var t in go.transform.Children) SetSceneDeep(t.gameObject, scene);
-    }
-
-    public IEnumerable<GameObject> AllRoots()
-    {
-        foreach (var s in Loaded)
-            foreach (var r in s.Roots) yield return r;
-        foreach (var r in DontDestroy.Roots) yield return r;
-    }
-
-    public int RootIndex(GameObject go) => go.SceneInternal?.Roots.IndexOf(go) ?? 0;
-
-    public void SetRootIndex(GameObject go, int index)
-    {
-        var roots = go.SceneInternal?.Roots;
-        if (roots is null) return;
-        roots.Remove(go);
-        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
-    }
 }

@@ -3,6 +3,11 @@ using System.Numerics;
 namespace Motor;
 
 /// <summary>A transform laid out as a rectangle anchored inside its parent rectangle.</summary>
+/// <remarks>
+/// The anchored values are the source of truth for the local x and y; the local position follows them whenever
+/// they, the parent's rect or the parent change. Writing <see cref="Transform.localPosition"/> moves the anchored
+/// position with it.
+/// </remarks>
 public sealed class RectTransform : Transform
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
@@ -10,18 +15,27 @@ public sealed class RectTransform : Transform
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _anchoredPosition;
-    private Vector2 _lastSize = new(float.NaN, float.NaN);
-    private bool _syncing;
+    private Rect _lastRect = new(float.NaN, float.NaN, float.NaN, float.NaN);
 
     /// <summary>Raised after this rect's size changed (layout and graphics listen).</summary>
     public event Action<RectTransform>? DimensionsChanged;
 
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Relayout(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Relayout(); } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; Relayout(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Relayout(); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Relayout(); } }
+    /// <summary>Lower-left anchor as a fraction of the parent rect.</summary>
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Relayout(); } }
 
+    /// <summary>Upper-right anchor as a fraction of the parent rect.</summary>
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Relayout(); } }
+
+    /// <summary>The point the rect rotates and scales around, as a fraction of its own size.</summary>
+    public Vector2 pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Relayout(); } }
+
+    /// <summary>Size added to the distance between the anchors.</summary>
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Relayout(); } }
+
+    /// <summary>Position of the pivot relative to the anchor reference point.</summary>
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Relayout(); } }
+
+    /// <summary>Anchored position plus the local z.</summary>
     public Vector3 anchoredPosition3D
     {
         get => new(_anchoredPosition, localPosition.Z);
@@ -58,7 +72,7 @@ public sealed class RectTransform : Transform
         }
     }
 
-    private Rect ParentRect => parent is RectTransform p ? p.rect : new Rect(0, 0, 0, 0);
+    private Rect ParentRect => parent is RectTransform p ? p.rect : default;
 
     /// <summary>The rectangle in local space, relative to the pivot.</summary>
     public Rect rect
@@ -70,11 +84,7 @@ public sealed class RectTransform : Transform
         }
     }
 
-    private Vector2 Size()
-    {
-        var pr = ParentRect;
-        return pr.size * (_anchorMax - _anchorMin) + _sizeDelta;
-    }
+    private Vector2 Size() => ParentRect.size * (_anchorMax - _anchorMin) + _sizeDelta;
 
     private Vector2 AnchorReference()
     {
@@ -86,14 +96,15 @@ public sealed class RectTransform : Transform
     /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Vector3[] corners)
     {
-        if (corners is null || corners.Length < 4) throw new ArgumentException("corners needs 4 elements");
         GetLocalCorners(corners);
-        for (var i = 0; i < 4; i++) corners[i] = TransformPoint(corners[i]);
+        var m = localToWorldMatrix;
+        for (var i = 0; i < 4; i++) corners[i] = Vector3.Transform(corners[i], m);
     }
 
+    /// <summary>The four corners in local space: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetLocalCorners(Vector3[] corners)
     {
-        if (corners is null || corners.Length < 4) throw new ArgumentException("corners needs 4 elements");
+        if (corners is null || corners.Length < 4) throw new ArgumentException("corners needs 4 elements", nameof(corners));
         var r = rect;
         corners[0] = new Vector3(r.xMin, r.yMin, 0);
         corners[1] = new Vector3(r.xMin, r.yMax, 0);
@@ -101,86 +112,90 @@ public sealed class RectTransform : Transform
         corners[3] = new Vector3(r.xMax, r.yMin, 0);
     }
 
+    /// <summary>Makes the rect <paramref name="size"/> long on one axis, keeping the anchors and the pivot's place.</summary>
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {
-        var i = (int)axis;
         var parentSize = ParentRect.size;
         var sd = _sizeDelta;
-        var anchorSpan = i == 0 ? (_anchorMax.X - _anchorMin.X) * parentSize.X : (_anchorMax.Y - _anchorMin.Y) * parentSize.Y;
-        if (i == 0) sd.X = size - anchorSpan;
-        else sd.Y = size - anchorSpan;
+        if (axis == Axis.Horizontal) sd.X = size - (_anchorMax.X - _anchorMin.X) * parentSize.X;
+        else sd.Y = size - (_anchorMax.Y - _anchorMin.Y) * parentSize.Y;
         sizeDelta = sd;
     }
 
+    /// <summary>Anchors the rect to one parent edge, <paramref name="inset"/> away from it and <paramref name="size"/> long.</summary>
     public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
     {
-        var axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
+        var vertical = edge is Edge.Top or Edge.Bottom;
         var end = edge is Edge.Top or Edge.Right;
         var anchorValue = end ? 1f : 0f;
-        var amin = _anchorMin;
-        var amax = _anchorMax;
-        var sd = _sizeDelta;
-        var ap = _anchoredPosition;
-        if (axis == 0) { amin.X = anchorValue; amax.X = anchorValue; sd.X = size; }
-        else { amin.Y = anchorValue; amax.Y = anchorValue; sd.Y = size; }
-        var piv = axis == 0 ? _pivot.X : _pivot.Y;
+        var piv = vertical ? _pivot.Y : _pivot.X;
         var pos = end ? -inset - size * (1f - piv) : inset + size * piv;
-        if (axis == 0) ap.X = pos; else ap.Y = pos;
-        _anchorMin = amin; _anchorMax = amax; _sizeDelta = sd; _anchoredPosition = ap;
+        if (vertical)
+        {
+            _anchorMin.Y = anchorValue;
+            _anchorMax.Y = anchorValue;
+            _sizeDelta.Y = size;
+            _anchoredPosition.Y = pos;
+        }
+        else
+        {
+            _anchorMin.X = anchorValue;
+            _anchorMax.X = anchorValue;
+            _sizeDelta.X = size;
+            _anchoredPosition.X = pos;
+        }
         Relayout();
     }
 
-    /// <summary>Position of the pivot inside the parent rect changed: recompute the local position and tell listeners.</summary>
+    /// <summary>Re-reads the parent rect and places this rect again.</summary>
+    public void ForceUpdateRectTransforms() => Relayout();
+
     private void Relayout() => SyncLocal(localPosition.Z);
 
     private void SyncLocal(float z)
     {
-        var refPoint = AnchorReference();
-        _syncing = true;
-        try
-        {
-            localPosition = new Vector3(refPoint + _anchoredPosition, z);
-        }
-        finally
-        {
-            _syncing = false;
-        }
-        CheckSize();
+        var target = new Vector3(AnchorReference() + _anchoredPosition, z);
+        if (localPosition != target) SetLocalPositionInternal(target);
+        CheckRect();
     }
 
-    internal override void OnTransformChanged()
+    internal override void OnLocalPositionWritten()
     {
-        if (_syncing) return;
-        // A direct write of localPosition moves the anchored position with it.
-        var refPoint = AnchorReference();
         var lp = localPosition;
-        _anchoredPosition = new Vector2(lp.X, lp.Y) - refPoint;
+        _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference();
     }
 
     internal override void OnParentChanged() => Relayout();
 
-    private void CheckSize()
+    private void CheckRect()
     {
-        var size = Size();
-        if (size == _lastSize) return;
-        _lastSize = size;
-        foreach (var c in Children)
-            if (c is RectTransform rc) rc.Relayout();
+        var r = rect;
+        if (r == _lastRect) return;
+        var sizeChanged = r.size != _lastRect.size;
+        _lastRect = r;
+        // Children are placed against this rect, so they follow any change of it.
+        for (var i = 0; i < Children.Count; i++)
+            if (Children[i] is RectTransform rc) rc.Relayout();
+        if (!sizeChanged) return;
         DimensionsChanged?.Invoke(this);
-        if (IsDestroyed) return;
-        foreach (var c in gameObject.Components)
-            if (c is Behaviour b && !b.IsDestroyed && b.isActiveAndEnabled) b.OnRectTransformDimensionsChange();
+        if (IsDestroyed || Owner is not { } go) return;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { isActiveAndEnabled: true } b) continue;
+            try { b.OnRectTransformDimensionsChange(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
-    /// <summary>Re-reads the parent rect; called when a parent rect changed size.</summary>
-    public void ForceUpdateRectTransforms() => Relayout();
-
+    /// <summary>An axis of the rect.</summary>
     public enum Axis
     {
         Horizontal = 0,
         Vertical = 1,
     }
 
+    /// <summary>An edge of the parent rect.</summary>
     public enum Edge
     {
         Left = 0,

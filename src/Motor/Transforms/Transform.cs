@@ -13,6 +13,9 @@ public class Transform : Component, IEnumerable<Transform>
     internal readonly List<Transform> Children = new();
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // The angles last written through localEulerAngles, so reading them back does not flip to an equivalent triple.
+    private Vector3 _eulerHint;
+    private bool _eulerHintValid;
 
     /// <summary>Bumped on every change to this transform or an ancestor; caches compare against it.</summary>
     public int Version { get; private set; }
@@ -37,30 +40,66 @@ public class Transform : Component, IEnumerable<Transform>
 
     public Transform GetChild(int index) => Children[index];
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set
+        {
+            _localPosition = value;
+            Invalidate();
+            OnLocalPositionWritten();
+        }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set
+        {
+            _localRotation = NormalizeOrIdentity(value);
+            _eulerHintValid = false;
+            Invalidate();
+        }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 localScale
     {
         get => _localScale;
         set { _localScale = value; Invalidate(); }
     }
 
+    /// <summary>Local rotation as Euler angles in degrees (Z, then X, then Y), each in 0..360.</summary>
     public Vector3 localEulerAngles
     {
-        get => VectorMath.ToEuler(_localRotation);
-        set => localRotation = VectorMath.Euler(value);
+        get => _eulerHintValid ? _eulerHint : VectorMath.ToEuler(_localRotation);
+        set
+        {
+            localRotation = VectorMath.Euler(value);
+            _eulerHint = new Vector3(VectorMath.WrapAngle(value.X), VectorMath.WrapAngle(value.Y), VectorMath.WrapAngle(value.Z));
+            _eulerHintValid = true;
+        }
     }
 
+    private static Quaternion NormalizeOrIdentity(Quaternion q)
+    {
+        var len = q.LengthSquared();
+        return len > 1e-20f && float.IsFinite(len) ? Quaternion.Normalize(q) : Quaternion.Identity;
+    }
+
+    /// <summary>Writes the local position without the hook (layout-driven positions).</summary>
+    internal void SetLocalPositionInternal(Vector3 value)
+    {
+        _localPosition = value;
+        Invalidate();
+    }
+
+    /// <summary>Hook for derived transforms after game code wrote the local position directly.</summary>
+    internal virtual void OnLocalPositionWritten() { }
+
+    /// <summary>Local-to-world matrix (row vectors, as System.Numerics), cached until something moves.</summary>
     public Matrix4x4 localToWorldMatrix
     {
         get
@@ -76,20 +115,24 @@ public class Transform : Component, IEnumerable<Transform>
         }
     }
 
+    /// <summary>The inverse of <see cref="localToWorldMatrix"/>.</summary>
     public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
+    /// <summary>Position in world space.</summary>
     public Vector3 position
     {
         get => localToWorldMatrix.Translation;
         set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion rotation
     {
         get => _parent is null ? _localRotation : _parent.rotation * _localRotation;
         set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
+    /// <summary>World rotation as Euler angles in degrees, each in 0..360.</summary>
     public Vector3 eulerAngles
     {
         get => VectorMath.ToEuler(rotation);
@@ -161,15 +204,18 @@ public class Transform : Component, IEnumerable<Transform>
 
     public void LookAt(Transform target) => LookAt(target.position);
 
+    /// <summary>Re-parents keeping the world pose.</summary>
     public void SetParent(Transform? newParent) => SetParent(newParent, true);
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays)
     {
-        if (newParent == _parent) return;
-        if (newParent is not null && (newParent == this || newParent.IsChildOf(this)))
-            throw new InvalidOperationException($"Cannot parent '{name}' under its own descendant");
-        var wasActive = gameObject.activeInHierarchy;
+        if (ReferenceEquals(newParent, _parent)) return;
+        if (newParent is not null && newParent.IsDestroyed) throw new ArgumentException("The new parent is destroyed", nameof(newParent));
+        if (newParent is not null && newParent.IsChildOf(this))
+            throw new InvalidOperationException($"Cannot parent '{name}' under itself or its own descendant");
+        var go = gameObject;
+        var wasActive = go.activeInHierarchy;
         Vector3 wp = default, ws = default;
         Quaternion wr = default;
         if (worldPositionStays)
@@ -178,25 +224,57 @@ public class Transform : Component, IEnumerable<Transform>
             wr = rotation;
             ws = lossyScale;
         }
-        if (_parent is null) MotorHost.Current?.Scenes.ForgetRoot(gameObject);
-        _parent?.Children.Remove(this);
+        var oldParent = _parent;
+        var scene = root.gameObject.SceneInternal;
+        if (oldParent is null) scene?.Roots.Remove(go);
+        oldParent?.Children.Remove(this);
         _parent = newParent;
-        if (newParent is not null) newParent.Children.Add(this);
-        else MotorHost.Current?.Scenes.AdoptRoot(gameObject);
-        if (worldPositionStays)
+        if (newParent is not null)
         {
-            Invalidate();
-            rotation = wr;
-            position = wp;
-            var ps = newParent?.lossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            newParent.Children.Add(this);
+            go.SceneInternal = newParent.root.gameObject.SceneInternal;
+        }
+        else if (scene is not null)
+        {
+            // A new root stays in the scene of the tree it left.
+            go.SceneInternal = scene;
+            scene.Roots.Add(go);
         }
         Invalidate();
+        if (worldPositionStays)
+        {
+            rotation = wr;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            position = wp;
+        }
         OnParentChanged();
-        foreach (var c in gameObject.Components)
-            if (c is Behaviour b && !b.IsDestroyed) b.OnTransformParentChanged();
-        var nowActive = gameObject.activeInHierarchy;
-        if (wasActive != nowActive) MotorHost.Current?.Lifecycle.HierarchyActiveChanged(gameObject, nowActive);
+        NotifyParentChanged(this);
+        if (oldParent is { IsDestroyed: false }) NotifyChildrenChanged(oldParent);
+        if (newParent is not null) NotifyChildrenChanged(newParent);
+        var nowActive = go.activeInHierarchy;
+        if (wasActive != nowActive) MotorHost.Current?.Lifecycle.HierarchyActiveChanged(go, nowActive);
+    }
+
+    private static void NotifyParentChanged(Transform t)
+    {
+        var components = t.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && !b.IsDestroyed) Call(b, static x => x.OnTransformParentChanged());
+        for (var i = 0; i < t.Children.Count; i++) NotifyParentChanged(t.Children[i]);
+    }
+
+    private static void NotifyChildrenChanged(Transform t)
+    {
+        var components = t.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && !b.IsDestroyed) Call(b, static x => x.OnTransformChildrenChanged());
+    }
+
+    private static void Call(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
@@ -282,14 +360,19 @@ public class Transform : Component, IEnumerable<Transform>
         foreach (var c in Children) c._parent = this;
         old.Children.Clear();
         Invalidate();
+        OnLocalPositionWritten();
     }
 
     internal void DetachForDestroy()
     {
-        _parent?.Children.Remove(this);
+        var p = _parent;
+        if (p is null) return;
+        p.Children.Remove(this);
         _parent = null;
+        if (!p.IsDestroyed && !p.gameObject.Destroying) NotifyChildrenChanged(p);
     }
 
+    /// <summary>The children in sibling order (a snapshot, safe to re-parent while iterating).</summary>
     public IEnumerator<Transform> GetEnumerator() => Children.ToList().GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
