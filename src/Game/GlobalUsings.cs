@@ -1,0 +1,3 @@
+global using Motor;
+global using Debug = Motor.Debug;
+global using Object = Motor.Object;
