@@ -219,7 +219,8 @@ internal sealed class CoroutineScheduler
                 continue;
             }
             var y = top.Current;
-            co.ResumeFrame = Time.Frames + 1;
+            // Yielded inside a frame: resume in the next one; yielded between frames: in the coming one.
+            co.ResumeFrame = Time.Frames + (MotorHost.Current is { InFrame: true } ? 1 : 0);
             switch (y)
             {
                 case null:

@@ -39,6 +39,9 @@ public sealed class MotorHost : IDisposable
 
     public bool IsQuitting => _quitting;
 
+    /// <summary>True while <see cref="Step"/> runs a frame.</summary>
+    internal bool InFrame => _stepping;
+
     /// <summary>Raised at the end of each frame, after deferred destroys.</summary>
     public event Action? FrameEnded;
 

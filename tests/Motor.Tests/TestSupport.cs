@@ -1,0 +1,135 @@
+namespace Motor.Tests;
+
+/// <summary>Records lifecycle calls of every <see cref="Probe"/> as "name.Method" in one shared list.</summary>
+internal sealed class Journal
+{
+    public List<string> Calls { get; } = new();
+
+    public void Add(string entry) => Calls.Add(entry);
+
+    public void Clear() => Calls.Clear();
+
+    public string[] Take()
+    {
+        var a = Calls.ToArray();
+        Calls.Clear();
+        return a;
+    }
+}
+
+/// <summary>A behaviour that writes each lifecycle call to its journal and may run an action inside one.</summary>
+internal class Probe : Behaviour
+{
+    /// <summary>Where probes without their own journal write (set per test; tests run one at a time).</summary>
+    public static Journal? Ambient;
+
+    public Journal? Journal;
+    public string Label = "";
+    public bool RecordFixed;
+    public Action<Probe>? OnAwake, OnStart, OnUpdate, OnLate, OnEnabled, OnDisabled, OnDestroyed;
+
+    private void Note(string method) => (Journal ?? Ambient)?.Add($"{(Label.Length > 0 ? Label : name)}.{method}");
+
+    protected internal override void Awake()
+    {
+        Note("Awake");
+        OnAwake?.Invoke(this);
+    }
+
+    protected internal override void OnEnable()
+    {
+        Note("OnEnable");
+        OnEnabled?.Invoke(this);
+    }
+
+    protected internal override void Start()
+    {
+        Note("Start");
+        OnStart?.Invoke(this);
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (RecordFixed) Note("FixedUpdate");
+    }
+
+    protected internal override void Update()
+    {
+        Note("Update");
+        OnUpdate?.Invoke(this);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        Note("LateUpdate");
+        OnLate?.Invoke(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Note("OnDisable");
+        OnDisabled?.Invoke(this);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Note("OnDestroy");
+        OnDestroyed?.Invoke(this);
+    }
+}
+
+/// <summary>Captures log lines while alive.</summary>
+internal sealed class LogCapture : IDisposable
+{
+    private readonly Lock _gate = new();
+    private readonly List<(string Message, string Stack, LogType Type)> _lines = new();
+    private readonly bool _console;
+
+    public LogCapture()
+    {
+        _console = Debug.WriteToConsole;
+        Debug.WriteToConsole = false;
+        Application.logMessageReceivedThreaded += OnLog;
+    }
+
+    public (string Message, string Stack, LogType Type)[] Lines
+    {
+        get
+        {
+            lock (_gate) return _lines.ToArray();
+        }
+    }
+
+    public string[] Messages(LogType type) => Lines.Where(l => l.Type == type).Select(l => l.Message).ToArray();
+
+    private void OnLog(string message, string stack, LogType type)
+    {
+        lock (_gate) _lines.Add((message, stack, type));
+    }
+
+    public void Dispose()
+    {
+        Application.logMessageReceivedThreaded -= OnLog;
+        Debug.WriteToConsole = _console;
+    }
+}
+
+/// <summary>A folder under the temp path removed at the end of the test.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "motor-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); }
+        catch (IOException) { }
+    }
+}
