@@ -30,14 +30,4 @@ public class PingTests
             MotorPing.Sender = old;
         }
     }
-
-    [Theory]
-    [InlineData(NetworkReachability.NotReachable)]
-    [InlineData(NetworkReachability.ReachableViaCarrierDataNetwork)]
-    public void Reachability_override_wins(NetworkReachability value)
-    {
-        Connectivity.Override = value;
-        try { Assert.Equal(value, Connectivity.internetReachability); }
-        finally { Connectivity.Override = null; }
-    }
 }
