@@ -356,3 +356,29 @@ public class AssetLoadTests
         Assert.Equal("Only", scene.GetRootGameObjects().Single().name);
     }
 }
+
+public class AssetReferenceTests
+{
+    [Fact]
+    public void Releasing_a_reference_never_unloads_a_template_its_instances_use_and_is_a_no_op_when_it_loaded_nothing()
+    {
+        using var fx = new Fixture();
+        fx.Pack();
+        using var host = new MotorHost();
+        fx.Use();
+        var r = new AssetReferenceGameObject("prefab/box");
+        Assert.Equal(new AssetReference("prefab/box"), r);
+        r.ReleaseAsset();
+        var inst = r.InstantiateAsync();
+        var load = r.LoadAssetAsync();
+        host.StepUntil(() => inst.IsDone && load.IsDone);
+        Assert.Same(load.Result, r.Asset);
+        r.ReleaseAsset();
+        r.ReleaseAsset();
+        Assert.Null(r.Asset);
+        host.StepFrames(2);
+        Assert.True(Stowage.IsLoaded<GameObject>("prefab/box"));
+        Assert.True(r.ReleaseInstance(inst.Result));
+        Assert.False(Stowage.IsLoaded<GameObject>("prefab/box"));
+    }
+}

@@ -350,10 +350,18 @@ public static class SampleServerApp
         {
             await ctx.Response.Body.WriteAsync(body.AsMemory(0, (int)truncate));
             await ctx.Response.Body.FlushAsync();
-            ctx.Abort();
+            await CutAfterFlush(ctx);
             return;
         }
         await ctx.Response.Body.WriteAsync(body);
+    }
+
+    /// <summary>Closes the connection mid-body; the short pause lets the bytes already sent reach the client before the reset.</summary>
+    private static async Task CutAfterFlush(HttpContext ctx)
+    {
+        try { await Task.Delay(150, ctx.RequestAborted); }
+        catch (OperationCanceledException) { }
+        ctx.Abort();
     }
 
     private static async Task ServeFile(HttpContext ctx, string? root, string rel)
@@ -413,7 +421,7 @@ public static class SampleServerApp
         if (toSend < count)
         {
             await res.Body.FlushAsync();
-            ctx.Abort();
+            await CutAfterFlush(ctx);
         }
         _ = partial;
     }
