@@ -1,0 +1,155 @@
+namespace Motor.UI;
+
+/// <summary>
+/// Fades, disables and hides from pointers a whole subtree: alpha multiplies the graphics below, interactable
+/// gates the selectables below, blocksRaycasts false lets pointers pass through. Groups multiply with the groups
+/// above unless <see cref="ignoreParentGroups"/>.
+/// </summary>
+public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
+{
+    private float _alpha = 1f;
+    private bool _interactable = true;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
+
+    public float alpha
+    {
+        get => _alpha;
+        set
+        {
+            var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (_alpha == v) return;
+            _alpha = v;
+            Changed(false);
+        }
+    }
+
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            Changed(true);
+        }
+    }
+
+    public bool blocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value) return;
+            _blocksRaycasts = value;
+            Changed(true);
+        }
+    }
+
+    public bool ignoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            if (_ignoreParentGroups == value) return;
+            _ignoreParentGroups = value;
+            Changed(true);
+        }
+    }
+
+    public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) => _blocksRaycasts;
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Changed(true);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Changed(true);
+        base.OnDisable();
+    }
+
+    protected internal override void OnTransformParentChanged()
+    {
+        base.OnTransformParentChanged();
+        Changed(true);
+    }
+
+    private void Changed(bool tellComponents)
+    {
+        if (IsDestroyed) return;
+        var canvas = gameObject.GetComponentInParent<Canvas>();
+        if (canvas is not null && canvas.isActiveAndEnabled) canvas.DrawGroup.Batcher.Structure.Invalidate();
+        else InvalidateCanvasesBelow();
+        if (tellComponents) UIBehaviour.BroadcastCanvasGroupChanged(gameObject);
+    }
+
+    private void InvalidateCanvasesBelow()
+    {
+        var list = gameObject.GetComponentsInChildrenPooled<Canvas>();
+        try
+        {
+            foreach (var c in list)
+                if (c.isActiveAndEnabled) c.DrawGroup.Batcher.Structure.Invalidate();
+        }
+        finally
+        {
+            ListPool<Canvas>.Release(list);
+        }
+    }
+
+    /// <summary>The combined alpha of the groups from <paramref name="t"/> up (stopping at a group that ignores its parents).</summary>
+    internal static float AlphaAt(Transform? t)
+    {
+        var a = 1f;
+        var groups = ListPool<CanvasGroup>.Get();
+        try
+        {
+            for (; t is not null; t = t.parent)
+            {
+                t.gameObject.GetComponents(groups);
+                var stop = false;
+                foreach (var g in groups)
+                {
+                    if (!g.isActiveAndEnabled) continue;
+                    a *= g._alpha;
+                    stop |= g._ignoreParentGroups;
+                }
+                if (stop) break;
+            }
+        }
+        finally
+        {
+            ListPool<CanvasGroup>.Release(groups);
+        }
+        return a;
+    }
+
+    /// <summary>False when an enabled group from <paramref name="t"/> up turns interaction off.</summary>
+    internal static bool AllowsInteraction(Transform? t)
+    {
+        var groups = ListPool<CanvasGroup>.Get();
+        try
+        {
+            for (; t is not null; t = t.parent)
+            {
+                t.gameObject.GetComponents(groups);
+                var stop = false;
+                foreach (var g in groups)
+                {
+                    if (!g.isActiveAndEnabled) continue;
+                    if (!g._interactable) return false;
+                    stop |= g._ignoreParentGroups;
+                }
+                if (stop) break;
+            }
+            return true;
+        }
+        finally
+        {
+            ListPool<CanvasGroup>.Release(groups);
+        }
+    }
+}

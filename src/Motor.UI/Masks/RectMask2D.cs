@@ -1,0 +1,68 @@
+namespace Motor.UI;
+
+/// <summary>
+/// Clips the graphics below to this rect (shrunk by <see cref="padding"/>): a scissor on their batches; graphics
+/// entirely outside are culled. Pointers outside the rect do not reach them.
+/// </summary>
+public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
+{
+    private Vector4 _padding;
+
+    public RectTransform rectTransform => (RectTransform)transform;
+
+    /// <summary>Insets of the clip area: left, bottom, right, top (negative grows it).</summary>
+    public Vector4 padding
+    {
+        get => _padding;
+        set
+        {
+            if (_padding == value) return;
+            _padding = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The clip area in this rect's local space.</summary>
+    public Rect clipRect
+    {
+        get
+        {
+            var r = rectTransform.rect;
+            return Rect.MinMaxRect(r.xMin + _padding.X, r.yMin + _padding.Y, r.xMax - _padding.Z, r.yMax - _padding.W);
+        }
+    }
+
+    public virtual bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) =>
+        !isActiveAndEnabled || RectTransformUtility.RectangleContainsScreenPoint(rectTransform, sp, eventCamera, _padding);
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Changed();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Changed();
+        base.OnDisable();
+    }
+
+    protected internal override void OnTransformParentChanged()
+    {
+        base.OnTransformParentChanged();
+        Changed();
+    }
+
+    protected internal override void OnRectTransformDimensionsChange()
+    {
+        base.OnRectTransformDimensionsChange();
+        Changed();
+    }
+
+    private void Changed()
+    {
+        if (IsDestroyed) return;
+        var c = gameObject.GetComponentInParent<Canvas>();
+        if (c is not null && c.isActiveAndEnabled) c.DrawGroup.Batcher.Structure.Invalidate();
+    }
+}

@@ -1,0 +1,282 @@
+namespace Motor.UI;
+
+/// <summary>
+/// A label: text in a font, size and style, aligned in its rect, wrapped or overflowing, optionally shrunk to
+/// fit (best fit), with rich-text colour, size, bold and italic tags. Its mesh has one quad per character of
+/// the string (tags and line feeds as empty quads).
+/// </summary>
+public class Text : MaskableGraphic, ILayoutElement
+{
+    private Font? _font;
+    private string _text = "";
+    private int _fontSize = 14;
+    private FontStyle _fontStyle = FontStyle.Normal;
+    private float _lineSpacing = 1f;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private bool _alignByGeometry;
+    private bool _richText = true;
+    private bool _bestFit;
+    private int _minSize = 10;
+    private int _maxSize = 40;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
+    [NonSerialized] private TextGenerator? _generator;
+    [NonSerialized] private TextGenerator? _layoutGenerator;
+    [NonSerialized] private bool _registered;
+
+    /// <summary>The font; without one the default font draws (and this is logged once).</summary>
+    public Font? font
+    {
+        get => _font is not null && !Object.IsNull(_font) ? _font : null;
+        set
+        {
+            if (ReferenceEquals(_font, value)) return;
+            _font = value;
+            InvalidateGenerators();
+            SetAllDirty();
+        }
+    }
+
+    public virtual string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            SetVerticesDirty();
+            SetLayoutDirty();
+        }
+    }
+
+    public int fontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, Math.Clamp(value, 0, 300));
+    }
+
+    public FontStyle fontStyle
+    {
+        get => _fontStyle;
+        set => Set(ref _fontStyle, value);
+    }
+
+    /// <summary>Multiplies the distance between lines.</summary>
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set => Set(ref _lineSpacing, value);
+    }
+
+    public TextAnchor alignment
+    {
+        get => _alignment;
+        set => Set(ref _alignment, value);
+    }
+
+    public bool alignByGeometry
+    {
+        get => _alignByGeometry;
+        set => Set(ref _alignByGeometry, value);
+    }
+
+    /// <summary>Whether b, i, color and size tags are read as tags.</summary>
+    public bool supportRichText
+    {
+        get => _richText;
+        set => Set(ref _richText, value);
+    }
+
+    /// <summary>Shrinks (or grows) the size between <see cref="resizeTextMinSize"/> and <see cref="resizeTextMaxSize"/> to fill the rect.</summary>
+    public bool resizeTextForBestFit
+    {
+        get => _bestFit;
+        set => Set(ref _bestFit, value);
+    }
+
+    public int resizeTextMinSize
+    {
+        get => _minSize;
+        set => Set(ref _minSize, Math.Clamp(value, 0, 300));
+    }
+
+    public int resizeTextMaxSize
+    {
+        get => _maxSize;
+        set => Set(ref _maxSize, Math.Clamp(value, 0, 300));
+    }
+
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set => Set(ref _horizontalOverflow, value);
+    }
+
+    public VerticalWrapMode verticalOverflow
+    {
+        get => _verticalOverflow;
+        set => Set(ref _verticalOverflow, value);
+    }
+
+    /// <summary>The layout of the text as drawn (lines, characters, vertices in pixels).</summary>
+    public TextGenerator cachedTextGenerator => _generator ??= new TextGenerator(_text.Length);
+
+    /// <summary>The generator used for preferred sizes.</summary>
+    public TextGenerator cachedTextGeneratorForLayout => _layoutGenerator ??= new TextGenerator();
+
+    /// <summary>Pixels per layout unit: the canvas scale factor.</summary>
+    public float pixelsPerUnit
+    {
+        get
+        {
+            var c = canvas;
+            return c is null ? 1f : c.scaleFactor;
+        }
+    }
+
+    public override Texture mainTexture => (font ?? Font.Default).texture;
+
+    /// <summary>The font drawn with: the set font, or the default font.</summary>
+    protected Font ActiveFont
+    {
+        get
+        {
+            var f = font;
+            if (f is not null) return f;
+            ReportMissingOnce("no font; drawn with the default font", true);
+            return Font.Default;
+        }
+    }
+
+    /// <summary>Settings for an area of <paramref name="extents"/> layout units.</summary>
+    public TextGenerationSettings GetGenerationSettings(Vector2 extents)
+    {
+        var ppu = pixelsPerUnit;
+        return new TextGenerationSettings
+        {
+            font = ActiveFont,
+            color = color,
+            fontSize = _fontSize,
+            lineSpacing = _lineSpacing,
+            richText = _richText,
+            scaleFactor = ppu,
+            fontStyle = _fontStyle,
+            textAnchor = _alignment,
+            alignByGeometry = _alignByGeometry,
+            resizeTextForBestFit = _bestFit,
+            resizeTextMinSize = _minSize,
+            resizeTextMaxSize = _maxSize,
+            updateBounds = false,
+            verticalOverflow = _verticalOverflow,
+            horizontalOverflow = _horizontalOverflow,
+            generationExtents = extents * ppu,
+            pivot = rectTransform.pivot,
+            generateOutOfBounds = false,
+        };
+    }
+
+    /// <summary>The pivot of a rect whose content is anchored at <paramref name="anchor"/>.</summary>
+    public static Vector2 GetTextAnchorPivot(TextAnchor anchor)
+    {
+        var a = (int)anchor;
+        return new Vector2(a % 3 * 0.5f, 1f - a / 3 * 0.5f);
+    }
+
+    protected override void OnPopulateMesh(VertexHelper vh)
+    {
+        vh.Clear();
+        var gen = cachedTextGenerator;
+        var settings = GetGenerationSettings(rectTransform.rect.size);
+        gen.PopulateWithErrors(_text, settings, gameObject);
+        var verts = gen.verts;
+        var unit = 1f / pixelsPerUnit;
+        var quads = verts.Count / 4;
+        for (var q = 0; q < quads; q++)
+        {
+            var i = vh.currentVertCount;
+            for (var k = 0; k < 4; k++)
+            {
+                var v = verts[q * 4 + k];
+                v.position *= unit;
+                vh.AddVert(v);
+            }
+            vh.AddTriangle(i, i + 1, i + 2);
+            vh.AddTriangle(i + 2, i + 3, i);
+        }
+    }
+
+    public virtual void CalculateLayoutInputHorizontal() { }
+
+    public virtual void CalculateLayoutInputVertical() { }
+
+    public virtual float minWidth => 0f;
+
+    /// <summary>Width of the longest line without wrapping.</summary>
+    public virtual float preferredWidth =>
+        cachedTextGeneratorForLayout.GetPreferredWidth(_text, GetGenerationSettings(Vector2.Zero)) / pixelsPerUnit;
+
+    public virtual float flexibleWidth => -1f;
+
+    public virtual float minHeight => 0f;
+
+    /// <summary>Height of the text wrapped at the rect's current width.</summary>
+    public virtual float preferredHeight =>
+        cachedTextGeneratorForLayout.GetPreferredHeight(_text, GetGenerationSettings(new Vector2(GetPixelAdjustedRect().width, 0f))) / pixelsPerUnit;
+
+    public virtual float flexibleHeight => -1f;
+
+    public virtual int layoutPriority => 0;
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        var sys = UISystem.Current;
+        if (sys is not null && !_registered)
+        {
+            sys.AddText(this);
+            _registered = true;
+        }
+        InvalidateGenerators();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_registered)
+        {
+            UISystem.Current?.RemoveText(this);
+            _registered = false;
+        }
+        base.OnDisable();
+    }
+
+    protected internal override void OnCanvasHierarchyChanged()
+    {
+        base.OnCanvasHierarchyChanged();
+        InvalidateGenerators();
+    }
+
+    /// <summary>The font's atlas was rebuilt: glyph uvs moved, so the mesh is made again.</summary>
+    public void FontTextureChanged()
+    {
+        if (IsDestroyed) return;
+        InvalidateGenerators();
+        SetVerticesDirty();
+    }
+
+    private void InvalidateGenerators()
+    {
+        _generator?.Invalidate();
+        _layoutGenerator?.Invalidate();
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+
+    public override string ToString() => $"{name}: \"{_text}\"";
+}
