@@ -58,7 +58,7 @@ public sealed class SceneLoadOperation : SceneOperation
             }
             else if (!SceneManager.TryFindScene(_sceneName!, out json, out file))
             {
-                throw new ArgumentException($"Scene '{_sceneName}' couldn't be loaded: no scene source has it");
+                throw new ArgumentException("no scene source has it");
             }
             _path = file;
             _built = SceneSerializer.Read(json, file);

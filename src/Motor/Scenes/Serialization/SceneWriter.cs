@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -21,8 +23,75 @@ internal static class SceneWriter
         var file = new JsonObject();
         if (name is not null) file["name"] = name;
         file["objects"] = objects;
-        return file.ToJsonString(new JsonSerializerOptions { WriteIndented = indented });
+        if (!indented) return file.ToJsonString(Compact);
+        var sb = new StringBuilder();
+        Pretty(file, sb, 0);
+        sb.Append('\n');
+        return sb.ToString();
     }
+
+    // Files are read by people and tools, never embedded in HTML: keep non-ASCII text readable.
+    private static readonly JsonSerializerOptions Compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>Indented, but number lists and one-entry objects such as references stay on one line.</summary>
+    private static void Pretty(JsonNode? node, StringBuilder sb, int depth)
+    {
+        switch (node)
+        {
+            case JsonArray a when a.Count == 0:
+                sb.Append("[]");
+                return;
+            case JsonArray a when a.All(IsScalar):
+                sb.Append('[');
+                for (var i = 0; i < a.Count; i++)
+                {
+                    if (i > 0) sb.Append(", ");
+                    sb.Append(Scalar(a[i]));
+                }
+                sb.Append(']');
+                return;
+            case JsonArray a:
+                sb.Append("[\n");
+                for (var i = 0; i < a.Count; i++)
+                {
+                    Indent(sb, depth + 1);
+                    Pretty(a[i], sb, depth + 1);
+                    sb.Append(i + 1 < a.Count ? ",\n" : "\n");
+                }
+                Indent(sb, depth);
+                sb.Append(']');
+                return;
+            case JsonObject o when o.Count == 0:
+                sb.Append("{}");
+                return;
+            case JsonObject o when o.Count == 1 && IsScalar(o.First().Value):
+                var only = o.First();
+                sb.Append("{ ").Append(JsonSerializer.Serialize(only.Key, Compact)).Append(": ").Append(Scalar(only.Value)).Append(" }");
+                return;
+            case JsonObject o:
+                sb.Append("{\n");
+                var n = 0;
+                foreach (var (key, value) in o)
+                {
+                    Indent(sb, depth + 1);
+                    sb.Append(JsonSerializer.Serialize(key, Compact)).Append(": ");
+                    Pretty(value, sb, depth + 1);
+                    sb.Append(++n < o.Count ? ",\n" : "\n");
+                }
+                Indent(sb, depth);
+                sb.Append('}');
+                return;
+            default:
+                sb.Append(Scalar(node));
+                return;
+        }
+    }
+
+    private static bool IsScalar(JsonNode? n) => n is null or JsonValue;
+
+    private static string Scalar(JsonNode? n) => n is null ? "null" : n.ToJsonString(Compact);
+
+    private static void Indent(StringBuilder sb, int depth) => sb.Append(' ', depth * 2);
 
     private static void AssignIds(GameObject go, WriteContext ctx, ref int next)
     {

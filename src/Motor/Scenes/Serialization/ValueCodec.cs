@@ -130,10 +130,23 @@ internal abstract class ValueCodec
         public override JsonNode? Write(object? value, WriteContext ctx, string field) => value switch
         {
             null => null,
-            float f when !float.IsFinite(f) => JsonValue.Create(f.ToString(CultureInfo.InvariantCulture)),
-            double d when !double.IsFinite(d) => JsonValue.Create(d.ToString(CultureInfo.InvariantCulture)),
+            string s => JsonValue.Create(s),
+            bool b => JsonValue.Create(b),
             char c => JsonValue.Create(c.ToString()),
-            _ => JsonValue.Create(value),
+            float f when !float.IsFinite(f) => JsonValue.Create(f.ToString(CultureInfo.InvariantCulture)),
+            float f => JsonValue.Create(f),
+            double d when !double.IsFinite(d) => JsonValue.Create(d.ToString(CultureInfo.InvariantCulture)),
+            double d => JsonValue.Create(d),
+            decimal m => JsonValue.Create(m),
+            int i => JsonValue.Create(i),
+            long l => JsonValue.Create(l),
+            uint u => JsonValue.Create(u),
+            ulong u => JsonValue.Create(u),
+            short h => JsonValue.Create(h),
+            ushort h => JsonValue.Create(h),
+            byte b => JsonValue.Create(b),
+            sbyte b => JsonValue.Create(b),
+            _ => throw new InvalidOperationException($"{value.GetType().Name} is not a primitive"),
         };
     }
 
@@ -318,7 +331,8 @@ internal abstract class ValueCodec
         public override JsonNode? Write(object? value, WriteContext ctx, string field)
         {
             if (value is not Object o || Object.IsNull(o)) return null;
-            if (ctx.Ids.TryGetValue(o, out var id))
+            // A transform has no id of its own: its game object's id stands for it.
+            if (ctx.Ids.TryGetValue(o is Transform t ? t.gameObject : o, out var id))
             {
                 ctx.Referenced.Add(id);
                 return new JsonObject { ["ref"] = id };
