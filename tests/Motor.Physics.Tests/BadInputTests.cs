@@ -122,6 +122,12 @@ public sealed class BadInputTests : PhysicsFixture
         var y = rb.transform.position.Y;
         StepSeconds(2f);
         Assert.Equal(y, rb.transform.position.Y);
+        for (var i = 0; i < 3; i++)
+        {
+            rb.WakeUp();
+            StepFrames(2);
+        }
+        Assert.True(rb.IsSleeping());
         Assert.Equal(1, LogsContaining("'faller' fell below the kill height -20"));
         Assert.Equal(0f, other.transform.position.Y);
     }

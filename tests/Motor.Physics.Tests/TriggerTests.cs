@@ -19,14 +19,24 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Theory]
-    [InlineData(0.05f, FixedDt)] // many fixed steps inside the wall
-    [InlineData(0.3f, FixedDt)]  // a step or two inside
-    [InlineData(1.0f, FixedDt)]  // jumps over the wall between two steps
-    [InlineData(0.05f, 0.016f)]  // frames without a fixed step in between
-    [InlineData(0.05f, 0.05f)]   // frames of several fixed steps
-    public void Kinematic_trigger_swept_through_a_static_wall_enters_and_exits_exactly_once(float stepDistance, float frameDt)
+    [InlineData(0.05f, FixedDt, "static")] // many fixed steps inside the wall
+    [InlineData(0.3f, FixedDt, "static")]  // a step or two inside
+    [InlineData(1.0f, FixedDt, "static")]  // jumps over the wall between two steps
+    [InlineData(0.05f, 0.016f, "static")]  // frames without a fixed step in between
+    [InlineData(0.05f, 0.05f, "static")]   // frames of several fixed steps
+    [InlineData(0.3f, FixedDt, "kinematic")]
+    [InlineData(1.0f, FixedDt, "kinematic")]
+    [InlineData(0.3f, FixedDt, "dynamic")]
+    [InlineData(1.0f, FixedDt, "dynamic")]
+    public void Kinematic_trigger_swept_through_a_wall_enters_and_exits_exactly_once(float stepDistance, float frameDt, string wallKind)
     {
         var wall = StaticBox("wall", Vector3.Zero, new Vector3(0.2f, 4f, 4f));
+        if (wallKind != "static")
+        {
+            var body = wall.AddComponent<Rigidbody>();
+            body.isKinematic = wallKind == "kinematic";
+            body.useGravity = false;
+        }
         var wallRecorder = wall.AddComponent<Recorder>();
         var (bullet, recorder) = Bullet(new Vector3(-2.55f, 0f, 0f));
 
@@ -43,6 +53,61 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Equal(1, wallRecorder.Count("TriggerEnter:bullet"));
         Assert.Equal(1, wallRecorder.Count("TriggerExit:bullet"));
         Assert.Equal(0, recorder.Count("Collision"));
+        Assert.InRange(wall.transform.position.Length(), 0f, 1e-5f);
+    }
+
+    /// <summary>Moves its object at a fixed speed after the updates, the way a speed-based path tween does.</summary>
+    private sealed class Mover : Behaviour
+    {
+        public Vector3 Velocity;
+
+        protected override void LateUpdate() => transform.position += Velocity * Time.deltaTime;
+    }
+
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(40f)]
+    [InlineData(120f)]
+    public void Trigger_moved_every_frame_at_speed_meets_each_wall_once_in_path_order(float speed)
+    {
+        StaticBox("first", new Vector3(5f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
+        StaticBox("second", new Vector3(10f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
+        var (bullet, recorder) = Bullet(Vector3.Zero);
+        bullet.AddComponent<Mover>().Velocity = new Vector3(speed, 0f, 0f);
+
+        var frames = (int)(15f / speed * 60f) + 5;
+        StepFrames(frames, 1f / 60f);
+
+        Assert.True(bullet.transform.position.X > 12f);
+        Assert.Equal(new[] { "TriggerEnter:first", "TriggerExit:first", "TriggerEnter:second", "TriggerExit:second" },
+            recorder.Events.Where(e => !e.StartsWith("TriggerStay", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Trigger_on_a_child_of_the_moving_body_reports_to_the_child_and_the_body()
+    {
+        StaticBox("wall", Vector3.Zero, new Vector3(0.2f, 4f, 4f));
+        var root = new GameObject("bullet");
+        root.transform.position = new Vector3(-2f, 0f, 0f);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var rootRecorder = root.AddComponent<Recorder>();
+        var child = new GameObject("look");
+        child.transform.SetParent(root.transform, false);
+        var sphere = child.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        var childRecorder = child.AddComponent<Recorder>();
+
+        for (var x = -2f; x <= 2f; x += 0.25f)
+        {
+            root.transform.position = new Vector3(x, 0f, 0f);
+            Host.Step(FixedDt);
+        }
+
+        Assert.Same(rb, sphere.attachedRigidbody);
+        Assert.Equal(1, childRecorder.Count("TriggerEnter:wall"));
+        Assert.Equal(1, rootRecorder.Count("TriggerEnter:wall"));
+        Assert.Equal(1, rootRecorder.Count("TriggerExit:wall"));
     }
 
     [Fact]

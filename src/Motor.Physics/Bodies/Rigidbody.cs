@@ -164,6 +164,7 @@ public sealed class Rigidbody : Behaviour
             return;
         }
         if (Body is not { } b || _isKinematic || force == Vector3.Zero) return;
+        World?.Flush();
         switch (mode)
         {
             case ForceMode.Force:
@@ -193,6 +194,7 @@ public sealed class Rigidbody : Behaviour
             return;
         }
         if (Body is not { } b || _isKinematic || torque == Vector3.Zero) return;
+        World?.Flush();
         switch (mode)
         {
             case ForceMode.Force:

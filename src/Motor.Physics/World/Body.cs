@@ -34,6 +34,7 @@ internal sealed class Body
     public bool MassDirty;
     public bool BadPoseLogged;
     public bool ActiveBefore;
+    public bool BelowKillHeight;
 
     public void ApplyImpulse(Vector3 impulse)
     {

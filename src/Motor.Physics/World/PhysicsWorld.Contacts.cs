@@ -54,14 +54,14 @@ internal sealed partial class PhysicsWorld
         {
             _removedKeys.Clear();
             foreach (var (key, pair) in _triggerPairs)
-                if (pair.A == c || pair.B == c) _removedKeys.Add(key);
+                if (ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c)) _removedKeys.Add(key);
             foreach (var key in _removedKeys) _triggerPairs.Remove(key);
         }
         if (_contactPairs.Count > 0)
         {
             _removedKeys.Clear();
             foreach (var (key, pair) in _contactPairs)
-                if (pair.A == c || pair.B == c) _removedKeys.Add(key);
+                if (ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c)) _removedKeys.Add(key);
             foreach (var key in _removedKeys) _contactPairs.Remove(key);
         }
     }

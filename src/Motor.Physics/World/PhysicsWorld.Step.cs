@@ -128,9 +128,16 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             WriteBack(b, pos.ToV(), ori.ToQ());
-            if (pos.Y < killHeight && j.IsActive)
+            if (pos.Y >= killHeight)
             {
-                Debug.LogWarning($"Physics: '{b.Transform.name}' fell below the kill height {killHeight.ToString(System.Globalization.CultureInfo.InvariantCulture)} and was put to sleep");
+                b.BelowKillHeight = false;
+            }
+            else if (j.IsActive)
+            {
+                // Logged once per fall: something may keep waking a body down there.
+                if (!b.BelowKillHeight)
+                    Debug.LogWarning($"Physics: '{b.Transform.name}' fell below the kill height {killHeight.ToString(System.Globalization.CultureInfo.InvariantCulture)} and was put to sleep");
+                b.BelowKillHeight = true;
                 _world.ForceSleepIsland(j.Island);
             }
         }

@@ -183,7 +183,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem
     private void Rebuild(Collider c)
     {
         var rb = ResolveRigidbody(c);
-        Body? target = rb?.Body ?? (c.Body is { } own && own.StaticOwner == c ? own : null);
+        Body? target = rb?.Body ?? (c.Body is { } own && ReferenceEquals(own.StaticOwner, c) ? own : null);
         if (target is null || c.Body != target)
         {
             Detach(c);
@@ -198,7 +198,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem
             MarkMassDirty(target);
         }
         c.Attached = rb;
-        if (!BuildShape(c, target) && target.StaticOwner == c)
+        if (!BuildShape(c, target) && ReferenceEquals(target.StaticOwner, c))
         {
             // Nothing to collide with: the collider stays registered but has no body.
             target.Colliders.Remove(c);
@@ -249,7 +249,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem
         if (c.Body is not { } body) return;
         if (c.Shape is { } shape && body.J.IsValid) body.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         body.Colliders.Remove(c);
-        if (body.StaticOwner == c) RemoveBody(body);
+        if (ReferenceEquals(body.StaticOwner, c)) RemoveBody(body);
         else MarkMassDirty(body);
         c.Body = null;
         c.Shape = null;
@@ -370,7 +370,9 @@ internal sealed partial class PhysicsWorld : IFrameSystem
 
     public void ApplyMass(Rigidbody rb)
     {
-        if (rb.Body is { } b) MarkMassDirty(b);
+        if (rb.Body is not { } b) return;
+        MarkMassDirty(b);
+        Flush();
     }
 
     public void ApplySettings(Rigidbody rb)
