@@ -14,57 +14,128 @@ public sealed class WindowOptions
     public int Frames { get; set; }
     /// <summary>Save the last frame as a PNG here before closing.</summary>
     public string? Screenshot { get; set; }
+    /// <summary>Open the sound device (a missing device only logs one warning).</summary>
+    public bool Audio { get; set; } = true;
+    /// <summary>Draw as fast as possible instead of at the target frame rate (benchmarks).</summary>
+    public bool Uncapped { get; set; }
+    /// <summary>Fixed frame time in seconds instead of the real clock (reproducible screenshots); 0 = real time.</summary>
+    public float FixedDeltaTime { get; set; }
 }
 
-/// <summary>Opens a Raylib window and drives a <see cref="MotorHost"/> at the target frame rate.</summary>
+/// <summary>Opens a Raylib window and drives a <see cref="MotorHost"/>: input, frame step, drawing of the render list.</summary>
 public sealed class WindowHost
 {
     private readonly WindowOptions _options;
     private bool _quitRequested;
+    private MotorHost? _host;
+    private RaylibRenderBackend? _renderer;
+    private RaylibAudioBackend? _audio;
+    private Stopwatch? _watch;
+    private double _last;
+    private int _frame;
 
     public WindowHost(WindowOptions options)
     {
         _options = options;
     }
 
-    /// <summary>Text drawn over the frame until the renderer draws the scene itself.</summary>
+    /// <summary>Text drawn in a bar over the frame while nothing else is drawn (no camera, no UI).</summary>
     public Func<string>? StatusText { get; set; }
 
-    /// <summary>Runs the loop; <paramref name="onFrame"/> steps the game after the host stepped Motor.</summary>
+    /// <summary>Called once after the window and the backends exist, before the first frame.</summary>
+    public Action<MotorHost>? Setup { get; set; }
+
+    /// <summary>The renderer while the window is open.</summary>
+    public RaylibRenderBackend? Renderer => _renderer;
+
+    /// <summary>Runs the loop until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run(MotorHost host)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(_options.Width, _options.Height, _options.Title);
-        Application.QuitRequested += OnQuit;
+        Open(host);
         try
         {
-            var watch = Stopwatch.StartNew();
-            var last = watch.Elapsed.TotalSeconds;
-            var frame = 0;
-            while (!_quitRequested && !WindowShouldClose())
-            {
-                var fps = Application.targetFrameRate;
-                SetTargetFPS(fps > 0 ? fps : 60);
-                var now = watch.Elapsed.TotalSeconds;
-                var dt = (float)(now - last);
-                last = now;
-                host.Step(frame == 0 ? 0f : dt);
-                BeginDrawing();
-                ClearBackground(new Raylib_cs.Color(32, 36, 48, 255));
-                DrawRectangle(0, 0, GetScreenWidth(), 48, new Raylib_cs.Color(60, 90, 160, 255));
-                var text = StatusText?.Invoke() ?? $"frame {host.FrameCount}";
-                DrawText(text, 16, 12, 24, Raylib_cs.Color.RayWhite);
-                EndDrawing();
-                frame++;
-                if (_options.Frames > 0 && frame >= _options.Frames) break;
-            }
-            if (_options.Screenshot is { } shot) SaveScreenshot(shot);
+            while (Frame()) { }
         }
         finally
         {
-            Application.QuitRequested -= OnQuit;
-            host.Dispose();
+            Close();
+        }
+    }
+
+    /// <summary>Opens the window and puts the raylib renderer and audio behind the host's systems.</summary>
+    public void Open(MotorHost host)
+    {
+        _host = host;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        Screen.SetResolution(GetScreenWidth(), GetScreenHeight());
+        Application.QuitRequested += OnQuit;
+        _renderer = new RaylibRenderBackend();
+        RenderSystem.For(host).Backend = _renderer;
+        if (_options.Audio)
+        {
+            _audio = new RaylibAudioBackend();
+            AudioSystem.For(host).Backend = _audio;
+        }
+        Setup?.Invoke(host);
+        _watch = Stopwatch.StartNew();
+        _last = 0;
+        _frame = 0;
+    }
+
+    /// <summary>Runs one frame; false when the loop should end.</summary>
+    public bool Frame()
+    {
+        var host = _host ?? throw new InvalidOperationException("WindowHost is not open");
+        if (_quitRequested || WindowShouldClose()) return false;
+        if (_options.Uncapped) SetTargetFPS(0);
+        else
+        {
+            var fps = Application.targetFrameRate;
+            SetTargetFPS(fps > 0 ? fps : 60);
+        }
+        if (IsWindowResized()) Screen.SetResolution(GetScreenWidth(), GetScreenHeight());
+        RaylibInput.Poll();
+        var now = _watch!.Elapsed.TotalSeconds;
+        var dt = _options.FixedDeltaTime > 0 ? _options.FixedDeltaTime : (float)(now - _last);
+        _last = now;
+        host.Step(_frame == 0 && _options.FixedDeltaTime <= 0 ? 0f : dt);
+        BeginDrawing();
+        _renderer!.DrawFrame();
+        if (_renderer.LastFrameEmpty)
+        {
+            DrawRectangle(0, 0, GetScreenWidth(), 48, new Raylib_cs.Color(60, 90, 160, 255));
+            var text = StatusText?.Invoke() ?? $"frame {host.FrameCount}";
+            DrawText(text, 16, 12, 24, Raylib_cs.Color.RayWhite);
+        }
+        _frame++;
+        var last = _options.Frames > 0 && _frame >= _options.Frames;
+        if (last && _options.Screenshot is { } shot)
+        {
+            // Flush batched 2D first so the capture holds everything of this frame.
+            Rlgl.DrawRenderBatchActive();
+            SaveScreenshot(shot);
+        }
+        EndDrawing();
+        return !last;
+    }
+
+    /// <summary>Quits the host (freeing GPU resources through its systems) and closes the window.</summary>
+    public void Close()
+    {
+        Application.QuitRequested -= OnQuit;
+        try
+        {
+            _host?.Dispose();
+        }
+        finally
+        {
+            _renderer?.Dispose();
+            _audio?.Dispose();
+            _renderer = null;
+            _audio = null;
+            _host = null;
             CloseWindow();
         }
     }
@@ -78,7 +149,7 @@ public sealed class WindowHost
         var img = LoadImageFromScreen();
         try
         {
-            ExportImage(img, full);
+            if (!ExportImage(img, full)) Debug.LogError($"Screenshot: could not write '{full}'");
         }
         finally
         {

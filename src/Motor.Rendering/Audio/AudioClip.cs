@@ -52,6 +52,16 @@ public sealed class AudioClip : Object
     /// <summary>True for the silent stand-in of a clip that failed to load.</summary>
     public bool IsSilentPlaceholder { get; private set; }
 
+    /// <summary>Raised when a clip is destroyed so the backend can free its sound.</summary>
+    public static event Action<AudioClip>? Destroyed;
+
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        base.DestroyNow();
+        Destroyed?.Invoke(this);
+    }
+
     public bool LoadAudioData() => loadState == AudioDataLoadState.Loaded;
 
     public bool UnloadAudioData() => true;

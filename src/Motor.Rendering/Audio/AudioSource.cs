@@ -79,6 +79,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds left before a delayed play starts.</summary>
     internal float DelayLeft;
 
+    /// <summary>True while a delayed play has not started yet.</summary>
+    public bool IsWaitingForDelay => isPlaying && DelayLeft > 0f;
+
     /// <summary>Raised once when a non-looping clip played to its end.</summary>
     public event Action<AudioSource>? Finished;
 
