@@ -1,0 +1,78 @@
+using System.IO.Compression;
+using Motor.Assets;
+
+namespace Motor.Assets.Tests;
+
+public class BuildPackTests
+{
+    private static string Packed => Path.Combine(AppContext.BaseDirectory, "packed-fixture");
+
+    [Fact]
+    public void The_build_step_packs_a_content_folder_that_loads_by_address()
+    {
+        Assert.True(File.Exists(Path.Combine(Packed, "catalog.json")), "the MSBuild step did not pack PackFixture");
+        using var host = new MotorHost();
+        Stowage.RuntimePath = Packed;
+        using var cache = new TempDir();
+        Stowage.CachePath = cache.Path;
+        var text = Stowage.LoadAssetAsync<TextAsset>("text/readme");
+        var thing = Stowage.InstantiateAsync("prefab/thing");
+        var main = Stowage.LoadAssetAsync<TextAsset>("logic/main");
+        var cfg = Stowage.LoadAssetAsync<TextAsset>("logic/appcfg");
+        host.StepUntil(() => text.IsDone && thing.IsDone && main.IsDone && cfg.IsDone);
+        Assert.Equal("packed by the build", text.Result.text.Trim());
+        Assert.NotNull(thing.Result.transform.Find("Part"));
+        using var zip = new ZipArchive(new MemoryStream(main.Result.bytes));
+        Assert.NotNull(zip.GetEntry("app/main.lua"));
+        Assert.Equal("{\"lang\":\"en\"}", System.Text.Encoding.UTF8.GetString(ContentPack.Scrambler.Unscramble(cfg.Result.bytes, "PackFixtureKey16")).Trim());
+        Assert.Equal("http://127.0.0.1:5080/cdn", Stowage.Settings!.RemoteLoadPath);
+    }
+
+    [Fact]
+    public void Packing_twice_gives_the_same_bytes()
+    {
+        using var fx = new Fixture();
+        var a = fx.Pack();
+        var catalogA = File.ReadAllBytes(Path.Combine(fx.Out, "catalog.json"));
+        var b = fx.Pack();
+        Assert.Equal(a.CatalogHash, b.CatalogHash);
+        Assert.Equal(a.RemoteCatalogHash, b.RemoteCatalogHash);
+        Assert.Equal(catalogA, File.ReadAllBytes(Path.Combine(fx.Out, "catalog.json")));
+        Assert.NotEqual(a.CatalogHash, a.RemoteCatalogHash);
+    }
+
+    [Theory]
+    [InlineData("""{"entries": [{"address": "x", "file": "../outside.txt"}]}""", "outside")]
+    [InlineData("""{"entries": [{"address": "x", "file": "missing.txt"}]}""", "missing.txt")]
+    [InlineData("""{"entries": [{"address": "x", "file": "a.txt"}, {"address": "x", "file": "a.txt"}]}""", "twice")]
+    [InlineData("""{"entries": [{"address": "x", "file": "a.txt", "kind": "weird"}]}""", "weird")]
+    [InlineData("""{"scrambled": [{"address": "cfg", "file": "a.txt"}]}""", "FILE_ENCRYPT_KEY")]
+    [InlineData("""{ nope""", "catalog.json")]
+    public void Bad_manifests_are_refused_with_the_problem_named(string manifest, string named)
+    {
+        using var dir = new TempDir();
+        var src = dir.File("content");
+        Directory.CreateDirectory(src);
+        File.WriteAllText(Path.Combine(src, "a.txt"), "a");
+        File.WriteAllText(dir.File("outside.txt"), "o");
+        File.WriteAllText(Path.Combine(src, "catalog.json"), manifest);
+        var e = Assert.ThrowsAny<Exception>(() => ContentPack.Packer.Pack(src, dir.File("out")));
+        Assert.Contains(named, e.Message);
+        Assert.False(File.Exists(dir.File("out/catalog.json")));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(16)]
+    [InlineData(2049)]
+    public void Scrambling_xors_the_body_with_the_key_after_the_head(int length)
+    {
+        var payload = Enumerable.Range(0, length).Select(i => (byte)(i * 7)).ToArray();
+        var s = ContentPack.Scrambler.Scramble(payload, Fixture.Key);
+        Assert.Equal(length + 4, s.Length);
+        Assert.Equal(new byte[] { 0x81, 0x82, 0x83, 0x84 }, s[..4]);
+        for (var i = 0; i < length; i++) Assert.Equal((byte)(payload[i] ^ Fixture.Key[i % 16]), s[i + 4]);
+        Assert.Equal(payload, ContentPack.Scrambler.Unscramble(s, Fixture.Key));
+    }
+}
