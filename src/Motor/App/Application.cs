@@ -12,6 +12,7 @@ public static class Application
     private static string? _persistentDataPath;
     private static string? _streamingAssetsPath;
 
+    /// <summary>A log listener: the text, the stack trace (empty for plain lines) and the kind of line.</summary>
     public delegate void LogCallback(string condition, string stackTrace, LogType type);
 
     /// <summary>Log lines written on the main thread.</summary>
@@ -20,8 +21,11 @@ public static class Application
     /// <summary>Every log line, on the thread that wrote it; handlers must be thread-safe.</summary>
     public static event LogCallback? logMessageReceivedThreaded;
 
+    /// <summary>Raised when the window gains (true) or loses (false) the focus.</summary>
     public static event Action<bool>? focusChanged;
+    /// <summary>Raised when the app is paused (true) or resumed (false).</summary>
     public static event Action<bool>? pauseChanged;
+    /// <summary>Raised once when the app quits, after OnApplicationQuit of the behaviours.</summary>
     public static event Action? quitting;
 
     /// <summary>Raised when game code asks to quit; the host ends its loop.</summary>
@@ -98,8 +102,10 @@ public static class Application
         set => _streamingAssetsPath = value;
     }
 
+    /// <summary>Folder of the executable.</summary>
     public static string dataPath => AppContext.BaseDirectory;
 
+    /// <summary>A per-app folder for temporary files.</summary>
     public static string temporaryCachePath => Path.Combine(Path.GetTempPath(), companyName, productName);
 
     /// <summary>The thread the engine runs on.</summary>

@@ -15,11 +15,17 @@ public enum TouchPhase
 /// <summary>One touch; on desktop the left mouse button held down.</summary>
 public struct Touch
 {
+    /// <summary>Id of the finger (0 for the mouse).</summary>
     public int fingerId;
+    /// <summary>Position in screen pixels, origin bottom-left.</summary>
     public Vector2 position;
+    /// <summary>Movement since the last frame.</summary>
     public Vector2 deltaPosition;
+    /// <summary>Seconds since the last frame.</summary>
     public float deltaTime;
+    /// <summary>Taps counted for this touch.</summary>
     public int tapCount;
+    /// <summary>Phase of the touch this frame.</summary>
     public TouchPhase phase;
 }
 
@@ -36,6 +42,9 @@ public static class Input
     private static readonly bool[] ButtonsRaw = new bool[3];
     private static readonly bool[] ButtonsNow = new bool[3];
     private static readonly bool[] ButtonsPrev = new bool[3];
+    // A press released again before the next frame still shows as one frame down, so quick clicks are not lost.
+    private static readonly bool[] KeysPressed = new bool[KeyCount];
+    private static readonly bool[] ButtonsPressed = new bool[3];
     private static Vector2 _mouseRaw, _mouseNow, _mousePrev;
     private static Vector2 _scrollRaw, _scrollNow;
     private static readonly List<Touch> Touches = new();
@@ -43,25 +52,40 @@ public static class Input
     private static string _typed = "";
     private static readonly Lock Gate = new();
 
+    /// <summary>Mouse position in screen pixels, origin bottom-left.</summary>
     public static Vector3 mousePosition => new(_mouseNow, 0);
+    /// <summary>Wheel movement this frame.</summary>
     public static Vector2 mouseScrollDelta => _scrollNow;
+    /// <summary>True: desktops have a mouse.</summary>
     public static bool mousePresent => true;
+    /// <summary>False: the mouse stands in for touches.</summary>
     public static bool touchSupported => false;
+    /// <summary>Accepted for scripts; only one touch exists.</summary>
     public static bool multiTouchEnabled { get; set; } = true;
+    /// <summary>Touches this frame: 1 while the left button is held or released this frame, else 0.</summary>
     public static int touchCount => Touches.Count;
+    /// <summary>True while any key or mouse button is held.</summary>
     public static bool anyKey { get; private set; }
+    /// <summary>True while any key or mouse button is held.</summary>
     public static bool anyKeyDown { get; private set; }
     /// <summary>Characters typed this frame.</summary>
     public static string inputString => _typed;
 
+    /// <summary>The touch at <paramref name="index"/> this frame.</summary>
     public static Touch GetTouch(int index) => Touches[index];
 
+    /// <summary>True while the button (0 left, 1 right, 2 middle) is held.</summary>
     public static bool GetMouseButton(int button) => button is >= 0 and < 3 && ButtonsNow[button];
+    /// <summary>True in the frame the button went down.</summary>
     public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && ButtonsNow[button] && !ButtonsPrev[button];
+    /// <summary>True in the frame the button went up.</summary>
     public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !ButtonsNow[button] && ButtonsPrev[button];
 
+    /// <summary>True while the key is held.</summary>
     public static bool GetKey(KeyCode key) => Index(key) is var i && i >= 0 && KeysNow[i];
+    /// <summary>True in the frame the key went down.</summary>
     public static bool GetKeyDown(KeyCode key) => Index(key) is var i && i >= 0 && KeysNow[i] && !KeysPrev[i];
+    /// <summary>True in the frame the key went up.</summary>
     public static bool GetKeyUp(KeyCode key) => Index(key) is var i && i >= 0 && !KeysNow[i] && KeysPrev[i];
 
     /// <summary>Axis value for "Mouse ScrollWheel", "Mouse X", "Mouse Y"; 0 for others.</summary>
@@ -81,24 +105,36 @@ public static class Input
         lock (Gate) _mouseRaw = position;
     }
 
+    /// <summary>Feeds a mouse button state (any thread); latched at the next frame.</summary>
     public static void FeedMouseButton(int button, bool down)
     {
         if (button is < 0 or >= 3) return;
-        lock (Gate) ButtonsRaw[button] = down;
+        lock (Gate)
+        {
+            if (down && !ButtonsRaw[button]) ButtonsPressed[button] = true;
+            ButtonsRaw[button] = down;
+        }
     }
 
+    /// <summary>Feeds wheel movement (any thread); summed until the next frame.</summary>
     public static void FeedScroll(Vector2 delta)
     {
         lock (Gate) _scrollRaw += delta;
     }
 
+    /// <summary>Feeds a key state (any thread); latched at the next frame.</summary>
     public static void FeedKey(KeyCode key, bool down)
     {
         var i = Index(key);
         if (i < 0) return;
-        lock (Gate) KeysRaw[i] = down;
+        lock (Gate)
+        {
+            if (down && !KeysRaw[i]) KeysPressed[i] = true;
+            KeysRaw[i] = down;
+        }
     }
 
+    /// <summary>Feeds typed characters (any thread); they appear in <see cref="inputString"/> next frame.</summary>
     public static void FeedText(string text)
     {
         lock (Gate) TypedRaw.Append(text);
@@ -111,6 +147,7 @@ public static class Input
         {
             Array.Clear(KeysRaw); Array.Clear(KeysNow); Array.Clear(KeysPrev);
             Array.Clear(ButtonsRaw); Array.Clear(ButtonsNow); Array.Clear(ButtonsPrev);
+            Array.Clear(KeysPressed); Array.Clear(ButtonsPressed);
             _mouseRaw = _mouseNow = _mousePrev = default;
             _scrollRaw = _scrollNow = default;
             Touches.Clear();
@@ -126,10 +163,12 @@ public static class Input
         lock (Gate)
         {
             Array.Copy(KeysNow, KeysPrev, KeyCount);
-            Array.Copy(KeysRaw, KeysNow, KeyCount);
+            for (var i = 0; i < KeyCount; i++) KeysNow[i] = KeysRaw[i] || KeysPressed[i];
+            Array.Clear(KeysPressed);
             var wasDown = ButtonsNow[0];
             Array.Copy(ButtonsNow, ButtonsPrev, 3);
-            Array.Copy(ButtonsRaw, ButtonsNow, 3);
+            for (var i = 0; i < 3; i++) ButtonsNow[i] = ButtonsRaw[i] || ButtonsPressed[i];
+            Array.Clear(ButtonsPressed);
             _mousePrev = _mouseNow;
             _mouseNow = _mouseRaw;
             _scrollNow = _scrollRaw;

@@ -15,11 +15,17 @@ public static class Screen
 {
     private static Rect? _safeArea;
 
+    /// <summary>Width of the screen (the window) in pixels.</summary>
     public static int width { get; private set; } = 1280;
+    /// <summary>Height of the screen (the window) in pixels.</summary>
     public static int height { get; private set; } = 720;
+    /// <summary>Pixel density; a setting on desktop.</summary>
     public static float dpi { get; set; } = 96f;
+    /// <summary>Orientation; a setting on desktop.</summary>
     public static ScreenOrientation orientation { get; set; } = ScreenOrientation.LandscapeLeft;
+    /// <summary>Screen sleep setting; a no-op on desktop.</summary>
     public static int sleepTimeout { get; set; } = -1;
+    /// <summary>Whether the window is full screen.</summary>
     public static bool fullScreen { get; set; }
 
     /// <summary>The area not covered by notches; the whole screen unless set.</summary>

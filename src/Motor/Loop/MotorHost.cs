@@ -17,6 +17,7 @@ public sealed class MotorHost : IDisposable
     /// <summary>The host whose frame is running; engine statics read it.</summary>
     public static MotorHost? Current { get; private set; }
 
+    /// <summary>Makes a host and makes it <see cref="Current"/>, disposing the previous one; time and input start from zero.</summary>
     public MotorHost()
     {
         Current?.Dispose();
@@ -37,6 +38,7 @@ public sealed class MotorHost : IDisposable
     /// <summary>Frames stepped so far.</summary>
     public int FrameCount => Time.Frames;
 
+    /// <summary>True once <see cref="Quit"/> ran.</summary>
     public bool IsQuitting => _quitting;
 
     /// <summary>True while <see cref="Step"/> runs a frame.</summary>
@@ -53,6 +55,7 @@ public sealed class MotorHost : IDisposable
         Rebuild();
     }
 
+    /// <summary>Removes a system from every stage.</summary>
     public void RemoveSystem(IFrameSystem system)
     {
         _systems.RemoveAll(s => ReferenceEquals(s.System, system));
@@ -71,6 +74,7 @@ public sealed class MotorHost : IDisposable
         return sys;
     }
 
+    /// <summary>The system of type <typeparamref name="T"/>, or null.</summary>
     public T? GetSystem<T>() where T : class, IFrameSystem =>
         _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
@@ -235,6 +239,7 @@ public sealed class MotorHost : IDisposable
         Application.RaisePause(paused);
     }
 
+    /// <summary>Tells every active behaviour the window gained or lost the focus.</summary>
     public void Focus(bool focused)
     {
         foreach (var b in ActiveBehaviours())
@@ -259,6 +264,7 @@ public sealed class MotorHost : IDisposable
         PlayerPrefs.SaveIfChanged();
     }
 
+    /// <summary>Quits, then destroys every object and shuts the systems down.</summary>
     public void Dispose()
     {
         if (_disposed) return;

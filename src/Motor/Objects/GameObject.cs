@@ -10,10 +10,13 @@ public sealed class GameObject : Object
     // Set while a clone is being assembled: lifecycle calls wait until every field is copied.
     internal bool Deactivated;
 
+    /// <summary>A new empty game object in the active scene.</summary>
     public GameObject() : this("New Game Object") { }
 
+    /// <summary>A new empty game object in the active scene.</summary>
     public GameObject(string name) : this(name, false) { }
 
+    /// <summary>A new game object with the given components added in order.</summary>
     public GameObject(string name, params Type[] components) : this(name, false)
     {
         foreach (var t in components) AddComponent(t);
@@ -38,22 +41,29 @@ public sealed class GameObject : Object
     /// <summary>Makes a game object whose transform is a <see cref="RectTransform"/>.</summary>
     public static GameObject CreateUI(string name) => new(name, true);
 
+    /// <summary>The object's transform (a <see cref="RectTransform"/> for UI objects).</summary>
     public Transform transform { get; private set; }
 
+    /// <summary>This object.</summary>
     public GameObject gameObject => this;
 
+    /// <summary>The scene of the object's root.</summary>
     public Scene scene => transform.root.gameObject.SceneInternal ?? default!;
 
+    /// <summary>Layer number 0..31.</summary>
     public int layer { get; set; }
 
+    /// <summary>The tag; "Untagged" when none.</summary>
     public string tag
     {
         get => _tag;
         set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
     }
 
+    /// <summary>True when the tag is <paramref name="t"/>.</summary>
     public bool CompareTag(string t) => _tag == t;
 
+    /// <summary>The object's own active flag.</summary>
     public bool activeSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
@@ -88,8 +98,10 @@ public sealed class GameObject : Object
         if (before != after) MotorHost.Current?.Lifecycle.HierarchyActiveChanged(this, after);
     }
 
+    /// <summary>Adds a component; on an active object its Awake and OnEnable run at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponentInstance(new T());
 
+    /// <summary>Adds a component of <paramref name="type"/>; a transform type returns the (replaced) transform.</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -127,6 +139,7 @@ public sealed class GameObject : Object
 
     internal void RemoveComponentInternal(Component c) => Components.Remove(c);
 
+    /// <summary>The first component of type <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in Components)
@@ -134,6 +147,7 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>The first component of <paramref name="type"/>, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in Components)
@@ -141,6 +155,7 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>The first component whose type has this short or full name, or null.</summary>
     public Component? GetComponent(string typeName)
     {
         foreach (var c in Components)
@@ -148,12 +163,14 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/>, when there is one.</summary>
     public bool TryGetComponent<T>(out T? component) where T : class
     {
         component = GetComponent<T>();
         return component is not null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/>.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -161,6 +178,7 @@ public sealed class GameObject : Object
         return list.ToArray();
     }
 
+    /// <summary>Fills <paramref name="results"/> with every component of type <typeparamref name="T"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         results.Clear();
@@ -168,6 +186,7 @@ public sealed class GameObject : Object
             if (c is T t && !c.IsDestroyed) results.Add(t);
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or below, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
@@ -181,6 +200,7 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> here and below, depth first in child order.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -188,6 +208,7 @@ public sealed class GameObject : Object
         return list.ToArray();
     }
 
+    /// <summary>Fills <paramref name="results"/> with the components here and below, depth first in child order.</summary>
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
     {
         results.Clear();
@@ -203,6 +224,7 @@ public sealed class GameObject : Object
             child.gameObject.CollectInChildren(list, includeInactive);
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or an ancestor (inactive ones included).</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = transform; t is not null; t = t.parent)
@@ -236,8 +258,10 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>The first active object with the tag, or null.</summary>
     public static GameObject? FindWithTag(string tag) => FindGameObjectWithTag(tag);
 
+    /// <summary>The first active object with the tag, or null.</summary>
     public static GameObject? FindGameObjectWithTag(string tag)
     {
         var host = MotorHost.Current;
@@ -247,6 +271,7 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>Every active object with the tag.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var host = MotorHost.Current;

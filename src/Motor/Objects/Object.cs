@@ -6,6 +6,7 @@ public class Object
     private static int _nextId;
     private string _name = "";
 
+    /// <summary>A new object with the next instance id.</summary>
     public Object()
     {
         InstanceId = Interlocked.Increment(ref _nextId);
@@ -33,8 +34,10 @@ public class Object
     /// <summary>True when <paramref name="o"/> is null or destroyed.</summary>
     public static bool IsNull(Object? o) => o is null || o.IsDestroyed;
 
+    /// <summary>True when the object exists and is not destroyed.</summary>
     public static implicit operator bool(Object? o) => !IsNull(o);
 
+    /// <summary>Identity, where null and destroyed objects are equal to each other.</summary>
     public static bool operator ==(Object? a, Object? b)
     {
         var an = IsNull(a);
@@ -43,6 +46,7 @@ public class Object
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The opposite of ==.</summary>
     public static bool operator !=(Object? a, Object? b) => !(a == b);
 
     public override bool Equals(object? obj) => obj is Object o ? this == o : obj is null && IsDestroyed;

@@ -20,12 +20,14 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Bumped on every change to this transform or an ancestor; caches compare against it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The parent; setting it keeps the world pose.</summary>
     public Transform? parent
     {
         get => _parent;
         set => SetParent(value, true);
     }
 
+    /// <summary>The topmost ancestor (this transform when it has no parent).</summary>
     public Transform root
     {
         get
@@ -36,8 +38,10 @@ public class Transform : Component, IEnumerable<Transform>
         }
     }
 
+    /// <summary>Number of children.</summary>
     public int childCount => Children.Count;
 
+    /// <summary>The child at <paramref name="index"/> in sibling order.</summary>
     public Transform GetChild(int index) => Children[index];
 
     /// <summary>Position relative to the parent.</summary>
@@ -142,37 +146,49 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>World scale approximated from the parent chain (exact without skew).</summary>
     public Vector3 lossyScale => _parent is null ? _localScale : _localScale * _parent.lossyScale;
 
+    /// <summary>The world direction of local +Z; setting it turns the transform.</summary>
     public Vector3 forward
     {
         get => Vector3.Transform(Vector3.UnitZ, rotation);
         set => rotation = VectorMath.LookRotation(value);
     }
 
+    /// <summary>The world direction of local +X.</summary>
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
 
+    /// <summary>The world direction of local +Y.</summary>
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
+    /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
 
+    /// <summary>A world point in local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
 
+    /// <summary>A local direction in world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
 
+    /// <summary>A world direction in local space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
 
+    /// <summary>A local vector in world space (rotation and scale).</summary>
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
 
+    /// <summary>A world vector in local space (rotation and scale).</summary>
     public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, worldToLocalMatrix);
 
+    /// <summary>Sets the world position and rotation.</summary>
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
         rotation = rot;
         position = pos;
     }
 
+    /// <summary>Moves by <paramref name="delta"/> along the own axes (Self) or the world axes.</summary>
     public void Translate(Vector3 delta, Space space = Space.Self) =>
         position += space == Space.Self ? TransformDirection(delta) : delta;
 
+    /// <summary>Turns by Euler angles about the own axes (Self) or the world axes.</summary>
     public void Rotate(Vector3 euler, Space space = Space.Self)
     {
         var q = VectorMath.Euler(euler);
@@ -180,6 +196,7 @@ public class Transform : Component, IEnumerable<Transform>
         else rotation = q * rotation;
     }
 
+    /// <summary>Turns by <paramref name="angle"/> degrees about an axis of the own or the world space.</summary>
     public void Rotate(Vector3 axis, float angle, Space space = Space.Self)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * Mathf.Deg2Rad);
@@ -187,6 +204,7 @@ public class Transform : Component, IEnumerable<Transform>
         else rotation = q * rotation;
     }
 
+    /// <summary>Turns about a world point and axis by <paramref name="angle"/> degrees.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float angle)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * Mathf.Deg2Rad);
@@ -194,14 +212,17 @@ public class Transform : Component, IEnumerable<Transform>
         rotation = q * rotation;
     }
 
+    /// <summary>Turns so forward points at the world position, with world up.</summary>
     public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
 
+    /// <summary>Turns so forward points at the world position, with up as close to <paramref name="worldUp"/> as possible.</summary>
     public void LookAt(Vector3 worldPosition, Vector3 worldUp)
     {
         var dir = worldPosition - position;
         if (dir.LengthSquared() > 1e-12f) rotation = VectorMath.LookRotation(dir, worldUp);
     }
 
+    /// <summary>Turns so forward points at the target.</summary>
     public void LookAt(Transform target) => LookAt(target.position);
 
     /// <summary>Re-parents keeping the world pose.</summary>
@@ -282,6 +303,7 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Hook for derived transforms when the parent changed.</summary>
     internal virtual void OnParentChanged() { }
 
+    /// <summary>True when <paramref name="other"/> is this transform or an ancestor.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t._parent)
@@ -289,8 +311,10 @@ public class Transform : Component, IEnumerable<Transform>
         return false;
     }
 
+    /// <summary>Index among the parent's children (or among the scene roots).</summary>
     public int GetSiblingIndex() => _parent?.Children.IndexOf(this) ?? MotorHost.Current?.Scenes.RootIndex(gameObject) ?? 0;
 
+    /// <summary>Moves to <paramref name="index"/> among the siblings (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent is null)
@@ -304,8 +328,10 @@ public class Transform : Component, IEnumerable<Transform>
         _parent.OnChildOrderChanged();
     }
 
+    /// <summary>Moves to the front of the siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Moves to the end of the siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     internal virtual void OnChildOrderChanged() => Version++;
@@ -327,8 +353,10 @@ public class Transform : Component, IEnumerable<Transform>
         return t;
     }
 
+    /// <summary>Same as <see cref="Find"/>.</summary>
     public Transform? FindChild(string path) => Find(path);
 
+    /// <summary>Makes every child a root, keeping world poses.</summary>
     public void DetachChildren()
     {
         foreach (var c in Children.ToArray()) c.SetParent(null, true);
@@ -378,6 +406,7 @@ public class Transform : Component, IEnumerable<Transform>
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }
 
+/// <summary>Which axes a move or turn uses.</summary>
 public enum Space
 {
     World = 0,
