@@ -239,6 +239,8 @@ public sealed class SceneFormatTests : IDisposable
         { "{\"objects\":[{\"components\":[{\"type\":\"Everything\",\"fields\":{\"v3\":[1,2]}}]}]}", "$.objects[0].components[0].fields.v3", "expected 3 numbers" },
         { "{\"objects\":[{\"components\":[{\"type\":\"Everything\",\"fields\":{\"loot\":{\"count\":true}}}]}]}", "$.objects[0].components[0].fields.loot.count", "expected a whole number" },
         { "{\"objects\":[{\"id\":1},{\"id\":1}]}", "$.objects[1].id", "used twice" },
+        { "{\"objects\":[{\"components\":[{\"type\":\"Everything\",\"fields\":{\"_secret\":1,\"secret\":2}}]}]}", "$.objects[0].components[0].fields.secret", "given twice" },
+        { "{\"objects\":[{\"name\":\"a\",\"name\":\"b\"}]}", "$.objects[0].name", "appears twice" },
         { "{\"objects\":[{\"layer\":32}]}", "$.objects[0].layer", "0..31" },
         { "{\"objects\":[{\"components\":[{\"type\":\"Fragile\"}]}]}", "$.objects[0].components[0].type", "fragile by design" },
     };

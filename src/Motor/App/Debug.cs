@@ -9,8 +9,10 @@ public static class Debug
     /// <summary>Also write lines to standard error; hosts turn it off when they own the console.</summary>
     public static bool WriteToConsole { get; set; } = true;
 
-    /// <summary>True in debug builds of the app.</summary>
-    public static bool isDebugBuild { get; set; } = Debugger.IsAttached;
+    /// <summary>True when the app was built for debugging (its entry assembly is not optimised); a setting.</summary>
+    public static bool isDebugBuild { get; set; } =
+        System.Reflection.Assembly.GetEntryAssembly()?.GetCustomAttributes(typeof(DebuggableAttribute), false)
+            .OfType<DebuggableAttribute>().Any(d => d.IsJITOptimizerDisabled) ?? false;
 
     /// <summary>An information line.</summary>
     public static void Log(object? message) => Write(LogType.Log, Text(message), null);

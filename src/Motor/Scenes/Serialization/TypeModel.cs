@@ -80,10 +80,12 @@ internal sealed class TypeModel
     public void ReadInto(object target, JsonElement fields, ReadContext ctx, string path)
     {
         if (fields.ValueKind != JsonValueKind.Object) throw ctx.Error(path, $"expected an object of fields for {Type.Name}, found {Describe(fields)}");
+        HashSet<FieldModel>? seen = null;
         foreach (var p in fields.EnumerateObject())
         {
             var fieldPath = path + "." + p.Name;
             var f = Find(p.Name) ?? throw ctx.Error(fieldPath, $"{Type.FullName} has no serialized field '{p.Name}'");
+            if (!(seen ??= new()).Add(f)) throw ctx.Error(fieldPath, $"field '{f.Name}' is given twice");
             var value = f.Codec.Read(p.Value, ctx, fieldPath);
             f.Info.SetValue(target, value);
         }
