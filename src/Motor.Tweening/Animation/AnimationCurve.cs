@@ -1,6 +1,7 @@
 namespace Motor;
 
 /// <summary>A key of an <see cref="AnimationCurve"/>: a value at a time with the slopes on either side (per second).</summary>
+[Serializable]
 public struct Keyframe
 {
     public float time;
@@ -42,10 +43,18 @@ public enum WrapMode
     ClampForever = 8,
 }
 
-/// <summary>A curve through keyframes with Hermite segments, evaluated at any time.</summary>
-public sealed class AnimationCurve
+/// <summary>A curve through keyframes with Hermite segments, evaluated at any time; scene files store it as its keys.</summary>
+[Serializable]
+public sealed class AnimationCurve : ISerializationCallbackReceiver
 {
+    [SerializeField]
     private Keyframe[] _keys;
+
+    [SerializeField]
+    private WrapMode _preWrapMode = WrapMode.Clamp;
+
+    [SerializeField]
+    private WrapMode _postWrapMode = WrapMode.Clamp;
 
     public AnimationCurve() => _keys = [];
 
@@ -70,9 +79,25 @@ public sealed class AnimationCurve
 
     public Keyframe this[int index] => _keys[index];
 
-    public WrapMode preWrapMode { get; set; } = WrapMode.Clamp;
+    public WrapMode preWrapMode
+    {
+        get => _preWrapMode;
+        set => _preWrapMode = value;
+    }
 
-    public WrapMode postWrapMode { get; set; } = WrapMode.Clamp;
+    public WrapMode postWrapMode
+    {
+        get => _postWrapMode;
+        set => _postWrapMode = value;
+    }
+
+    void ISerializationCallbackReceiver.OnBeforeSerialize() { }
+
+    void ISerializationCallbackReceiver.OnAfterDeserialize()
+    {
+        _keys ??= [];
+        Sort();
+    }
 
     internal ReadOnlySpan<Keyframe> KeySpan => _keys;
 
