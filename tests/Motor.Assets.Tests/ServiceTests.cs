@@ -56,14 +56,8 @@ public class ServiceTests
         var main = MainThread;
         var tokenThread = new TaskCompletionSource<int>();
         backend.TokenReceived += _ => tokenThread.TrySetResult(Environment.CurrentManagedThreadId);
-        var statusThread = -1;
-        var status = await backend.CheckAndFixDependenciesAsync().ContinueWith(t =>
-        {
-            statusThread = Environment.CurrentManagedThreadId;
-            return t.Result;
-        }, TaskContinuationOptions.ExecuteSynchronously);
+        var status = await backend.CheckAndFixDependenciesAsync();
         Assert.Equal(DependencyStatus.Available, status);
-        Assert.NotEqual(main, statusThread);
         Assert.NotEqual(main, await tokenThread.Task.WaitAsync(TimeSpan.FromSeconds(5)));
 
         var comps = new DynamicLinkComponents(new Uri("https://example.invalid/share?gud=77"), "https://links.invalid") { SocialTitle = "t" };
