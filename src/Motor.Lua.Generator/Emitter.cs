@@ -123,6 +123,7 @@ internal static class Emitter
 
     public static TypeUse Classify(ITypeSymbol t)
     {
+        if (t.IsReferenceType && t.NullableAnnotation == NullableAnnotation.Annotated) t = t.WithNullableAnnotation(NullableAnnotation.NotAnnotated);
         var name = Full(t);
         switch (t.SpecialType)
         {
@@ -414,10 +415,18 @@ internal static class Emitter
                 {
                     var e = o.ParamsElement;
                     body.Append($"                int pn = top - {idx} + 1;\n                if (pn < 0) pn = 0;\n");
-                    body.Append($"                var a0_{j} = new {e.Name}[pn];\n");
-                    body.Append($"                for (int q = 0; q < pn; q++)\n                {{\n");
-                    body.Append($"                    if (!({Read(e, idx + " + q", "pe")})) return {Gen}.ArgError(L, {results}, {md}, {j + 1} + q, {Literal(p.Symbol.Name)}, {Literal(e.Expected)}, {idx} + q);\n");
-                    body.Append("                    a0_" + j + "[q] = pe;\n                }\n");
+                    body.Append($"                {e.Name}[] a0_{j};\n");
+                    if (e.Kind is not (Kind.Table or Kind.Any))
+                    {
+                        // A single table where the params array goes is the array itself, as C# allows.
+                        body.Append($"                if (pn == 1 && {Gen}.IsTable(L, {idx}))\n                {{\n");
+                        body.Append($"                    if (!{Gen}.TryGetValue<{p.Type.Name}>(L, {idx}, out a0_{j})) return {Gen}.ArgError(L, {results}, {md}, {j + 1}, {Literal(p.Symbol.Name)}, {Literal(p.Type.Expected)}, {idx});\n");
+                        body.Append("                }\n                else\n");
+                    }
+                    body.Append($"                {{\n                    a0_{j} = new {e.Name}[pn];\n");
+                    body.Append($"                    for (int q = 0; q < pn; q++)\n                    {{\n");
+                    body.Append($"                        if (!({Read(e, idx + " + q", "pe")})) return {Gen}.ArgError(L, {results}, {md}, {j + 1} + q, {Literal(p.Symbol.Name)}, {Literal(e.Expected)}, {idx} + q);\n");
+                    body.Append("                        a0_" + j + "[q] = pe;\n                    }\n                }\n");
                     continue;
                 }
                 body.Append($"                if (!({Read(p.Type, idx, "a0_" + j)})) return {Gen}.ArgError(L, {results}, {md}, {j + 1}, {Literal(p.Symbol.Name)}, {Literal(p.Type.Expected)}, {idx});\n");

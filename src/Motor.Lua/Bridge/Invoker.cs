@@ -31,6 +31,13 @@ internal static class Invoker
                 if (o.HasParams && j == o.Lua.Length - 1)
                 {
                     var n = Math.Max(0, top - idx + 1);
+                    // A single table where the params array goes is the array itself, as C# allows.
+                    if (n == 1 && lua_type(L, idx) == LUA_TTABLE && o.ParamsElem!.Kind is not (ConvKind.Table or ConvKind.Any))
+                    {
+                        if (!s.Conv.TryRead(env, L, idx, out var whole)) return Thunks.ArgError(L, mm.Results, mm.Display, j + 1, s.Name, s.Conv.Expected, idx);
+                        args[s.Position] = whole;
+                        continue;
+                    }
                     var arr = Array.CreateInstance(o.ParamsElem!.Type, n);
                     for (var k = 0; k < n; k++)
                     {

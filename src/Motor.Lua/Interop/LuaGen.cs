@@ -27,6 +27,9 @@ public static unsafe class LuaGen
     public static bool IsBoolean(IntPtr L, int i) => lua_type(L, i) == LUA_TBOOLEAN;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsTable(IntPtr L, int i) => lua_type(L, i) == LUA_TTABLE;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsStringOrNil(IntPtr L, int i) => lua_type(L, i) is LUA_TSTRING or LUA_TNIL;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

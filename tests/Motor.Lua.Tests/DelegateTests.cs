@@ -1,0 +1,114 @@
+using Motor.Lua.Tests.Fixtures;
+
+namespace Motor.Lua.Tests;
+
+public class DelegateTests
+{
+    [Fact]
+    public void The_same_function_gives_the_same_delegate_so_unbind_finds_it()
+    {
+        using var env = new LuaEnv();
+        var listeners = new Listeners();
+        env.SetGlobal("l", listeners);
+        env.DoString("""
+            clicks = 0
+            function onClick() clicks = clicks + 1 end
+            l:Bind(onClick)
+            l:Bind(function() clicks = clicks + 100 end)
+            """);
+        listeners.Fire();
+        Assert.Equal(2, listeners.Count);
+        env.DoString("l:Unbind(onClick)");
+        Assert.Equal(1, listeners.Count);
+        listeners.Fire();
+        Assert.Equal(201, env.GetGlobal<int>("clicks"));
+
+        var a = env.GetGlobal<Action>("onClick");
+        var b = env.GetGlobal<Action>("onClick");
+        Assert.Same(a, b);
+        Assert.NotSame(a, env.GetGlobal<LuaFunction>("onClick")!.ToDelegate<Action<int>>());
+    }
+
+    [Fact]
+    public void Delegates_of_any_shape_call_into_Lua_and_pass_values_back()
+    {
+        using var env = new LuaEnv();
+        env.DoString("""
+            function size(i) return i * 1.5 end
+            function pair(s, n) return s .. '=' .. n end
+            function echo(p) return p end
+            """);
+        var probe = new Probe("me");
+        Assert.Equal(4.5f, env.GetGlobal<Func<int, float>>("size")!(3));
+        Assert.Equal("k=2", env.GetGlobal<Func<string, long, string>>("pair")!("k", 2));
+        Assert.Same(probe, env.GetGlobal<Func<Probe, Probe>>("echo")!(probe));
+        Assert.Equal(7L, env.DoString("return CS.Motor.Lua.Tests.Fixtures.FastApi.CallBack(size, 5)")[0]);
+
+        // A delegate made from a Lua function crosses back as that function.
+        env.DoString("CS.Motor.Lua.Tests.Fixtures.FastApi.Later(function(b) got = b end)");
+        Assert.Equal(true, env.DoString("return rawequal(CS.Motor.Lua.Tests.Fixtures.FastApi.Pending, CS.Motor.Lua.Tests.Fixtures.FastApi.Pending)")[0]);
+        FastApi.Pending!(true);
+        Assert.True(env.GetGlobal<bool>("got"));
+    }
+
+    [Fact]
+    public void A_Lua_error_inside_a_callback_is_logged_with_traceback_and_the_caller_goes_on()
+    {
+        using var env = new LuaEnv();
+        using var log = new LogCapture();
+        env.DoString("""
+            function bad(n) local t = nil return t.field + n end
+            function good(n) return n + 1 end
+            """);
+        var bad = env.GetGlobal<Func<int, int>>("bad")!;
+        Assert.Equal(0, bad(1));
+        Assert.Equal(3, env.GetGlobal<Func<int, int>>("good")!(2));
+        var line = Assert.Single(log.Errors);
+        Assert.Contains("attempt to index a nil value (local 't')", line);
+        Assert.Contains("stack traceback:", line);
+        Assert.Contains("in function 'bad'", line);
+
+        var fn = env.GetGlobal<LuaFunction>("bad")!;
+        Assert.Equal(0, fn.InvokeFunc<int, int>(1));
+        Assert.False(fn.Invoke(1));
+        Assert.Throws<LuaException>(() => fn.Call<int, int>(1));
+        Assert.Equal(3, log.Errors.Count());
+    }
+
+    [Fact]
+    public void Released_and_disposed_delegates_do_nothing()
+    {
+        var env = new LuaEnv();
+        env.DoString("n = 0 function inc() n = n + 1 end function get() return 5 end");
+        var inc = env.GetGlobal<Action>("inc")!;
+        var get = env.GetGlobal<Func<int>>("get")!;
+        inc();
+        Assert.True(env.ReleaseDelegate(inc));
+        inc();
+        Assert.Equal(1, env.GetGlobal<int>("n"));
+        Assert.NotSame(inc, env.GetGlobal<Action>("inc"));
+        env.Dispose();
+        Assert.Equal(0, get());
+        env.GetType();
+    }
+
+    [Fact]
+    public void Unreferenced_delegates_release_their_function_on_tick()
+    {
+        using var env = new LuaEnv();
+        env.DoString("weak = setmetatable({}, { __mode = 'k' }) function make() local f = function() end weak[f] = true return f end");
+        MakeDelegate(env);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        env.Tick();
+        env.Collect();
+        Assert.Equal(true, env.DoString("return next(weak) == nil")[0]);
+    }
+
+    private static void MakeDelegate(LuaEnv env)
+    {
+        var d = env.DoString("return make()")[0] as LuaFunction;
+        d!.ToDelegate<Action>()();
+        d.Dispose();
+    }
+}
