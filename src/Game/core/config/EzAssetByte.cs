@@ -1,3 +1,5 @@
+using Motor.Assets;
+
 namespace FrameWork;
 
 /// <summary>A config asset that keeps the raw bytes of a text asset.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace FrameWork.BaseUtil;
@@ -67,17 +68,34 @@ public static partial class FileUtility
     /// </summary>
     public static bool CopyStream(Stream input, Stream output, bool encrypt)
     {
-        var buffer = new byte[CopyChunk];
+        var buffer = ArrayPool<byte>.Shared.Rent(CopyChunk);
         try
         {
-            var key = GetFileEncryptKeyCode();
+            var codec = _codec.Value;
             long total = 0;
-            int n;
-            while ((n = input.Read(buffer, 0, CopyChunk)) > 0)
+            if (encrypt && input is MemoryStream ms && ms.TryGetBuffer(out var source))
             {
-                if (encrypt) ScrambleCodec.Xor(buffer.AsSpan(0, n), key, (int)(total & 15));
-                output.Write(buffer, 0, n);
-                total += n;
+                // A memory source is scrambled straight from its buffer into the chunk: one pass less.
+                var at = (int)ms.Position;
+                var end = source.Count;
+                while (at < end)
+                {
+                    var n = Math.Min(CopyChunk, end - at);
+                    codec.XorCopy(source.AsSpan(at, n), buffer, (int)(total & 15));
+                    ms.Position = at + n;
+                    output.Write(buffer, 0, n);
+                    at += n;
+                    total += n;
+                }
+                output.Flush();
+                return true;
+            }
+            int read;
+            while ((read = input.Read(buffer, 0, CopyChunk)) > 0)
+            {
+                if (encrypt) codec.Xor(buffer.AsSpan(0, read), (int)(total & 15));
+                output.Write(buffer, 0, read);
+                total += read;
             }
             output.Flush();
             return true;
@@ -86,6 +104,10 @@ public static partial class FileUtility
         {
             CoreLog.Log(string.Format("fail to copy stream: {0}", e.Message));
             return false;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

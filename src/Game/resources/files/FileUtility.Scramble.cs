@@ -84,6 +84,6 @@ public static partial class FileUtility
     private static void EncryptBytes(byte[] body, int len)
     {
         var n = len < 0 || len > body.Length ? body.Length : len;
-        ScrambleCodec.Xor(body.AsSpan(0, n), GetFileEncryptKeyCode(), 0);
+        _codec.Value.Xor(body.AsSpan(0, n), 0);
     }
 }

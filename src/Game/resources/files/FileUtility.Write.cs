@@ -20,7 +20,7 @@ public static partial class FileUtility
             WriteAtomically(path, fs =>
             {
                 if (encrypt) fs.Write(_fileHead, 0, _fileHead.Length);
-                using var src = new MemoryStream(data, false);
+                using var src = new MemoryStream(data, 0, data.Length, false, true);
                 copied = CopyStream(src, fs, encrypt);
                 // A failed copy must not replace the old file.
                 if (!copied) throw new IOException("copy failed");

@@ -12,6 +12,7 @@ public static partial class FileUtility
     public const string FILE_ENCRYPT_KEY = "qV7#Lm2!Rk9zTp4x";
 
     private static readonly Lazy<byte[]> _keyCode = new(() => Encoding.UTF8.GetBytes(FILE_ENCRYPT_KEY));
+    private static readonly Lazy<ScrambleCodec> _codec = new(() => new ScrambleCodec(GetFileEncryptKeyCode()));
     private static readonly byte[] _fileHead = [0x81, 0x82, 0x83, 0x84];
     private static volatile string? _dirRoot2;
     private static string _zipPswd = "";
@@ -22,8 +23,8 @@ public static partial class FileUtility
     /// <summary>The writable run root as set by the shell, null until set.</summary>
     public static string? DIR_ROOT_2 => _dirRoot2;
 
-    /// <summary>The scrambling key's bytes.</summary>
-    public static byte[] FILE_ENCRYPTY_KEY_CODE => GetFileEncryptKeyCode();
+    /// <summary>The scrambling key's bytes (a copy).</summary>
+    public static byte[] FILE_ENCRYPTY_KEY_CODE => (byte[])GetFileEncryptKeyCode().Clone();
 
     /// <summary>The scrambled-file marker 0x81 0x82 0x83 0x84.</summary>
     public static ReadOnlySpan<byte> fileHead => _fileHead;
