@@ -71,7 +71,7 @@ internal sealed partial class CanvasBatcher
     /// <summary>Copies one entry's world mesh into its place in its batch.</summary>
     private void Write(ref Entry e)
     {
-        if (e.Batch < 0 || e.Batch >= _batchCount) return;
+        if (e.Batch < 0 || e.Batch >= _batchPool.Count) return;
         var batch = _batchPool[e.Batch];
         var r = e.Renderer;
         var n = e.PlacedVerts;

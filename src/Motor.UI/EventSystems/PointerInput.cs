@@ -120,6 +120,8 @@ internal sealed class PointerInput
         {
             ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.beginDragHandler);
             data.dragging = true;
+            // A press that became a drag is no click, even on an object that handles both.
+            data.eligibleForClick = false;
         }
         if (!data.dragging) return;
         // Once dragging, the press no longer leads to a click.
@@ -147,12 +149,16 @@ internal sealed class PointerInput
         PruneHovered(data);
         if (newEnter is null || data.pointerEnter is null)
         {
+            // Innermost first: up from the entered object, then anything else still hovered.
             _exitScratch.Clear();
-            _exitScratch.AddRange(data.hovered);
-            foreach (var h in _exitScratch) ExecuteEvents.Execute(h, data, ExecuteEvents.pointerExitHandler);
-            _exitScratch.Clear();
+            for (var t = data.pointerEnter?.transform; t is not null; t = t.parent)
+                if (data.hovered.Contains(t.gameObject)) _exitScratch.Add(t.gameObject);
+            foreach (var h in data.hovered)
+                if (!_exitScratch.Contains(h)) _exitScratch.Add(h);
             data.hovered.Clear();
             data.pointerEnter = null;
+            foreach (var h in _exitScratch) ExecuteEvents.Execute(h, data, ExecuteEvents.pointerExitHandler);
+            _exitScratch.Clear();
             if (newEnter is null) return;
         }
         if (ReferenceEquals(data.pointerEnter, newEnter)) return;

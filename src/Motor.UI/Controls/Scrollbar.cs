@@ -1,0 +1,197 @@
+namespace Motor.UI;
+
+/// <summary>A handle of relative <see cref="size"/> moved along a track; <see cref="value"/> is its position 0..1.</summary>
+public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializePotentialDragHandler
+{
+    public enum Direction
+    {
+        LeftToRight = 0,
+        RightToLeft = 1,
+        BottomToTop = 2,
+        TopToBottom = 3,
+    }
+
+    /// <summary>The value-changed event type.</summary>
+    public class ScrollEvent : UIEvent<float>
+    {
+    }
+
+    private RectTransform? _handleRect;
+    private Direction _direction = Direction.LeftToRight;
+    private float _value;
+    private float _size = 0.2f;
+    private int _numberOfSteps;
+    [NonSerialized] private ScrollEvent _onValueChanged = new();
+    [NonSerialized] private Vector2 _offset;
+
+    public RectTransform? handleRect
+    {
+        get => _handleRect is not null && !Object.IsNull(_handleRect) ? _handleRect : null;
+        set
+        {
+            _handleRect = value;
+            UpdateVisuals();
+        }
+    }
+
+    public Direction direction
+    {
+        get => _direction;
+        set
+        {
+            if (_direction == value) return;
+            _direction = value;
+            UpdateVisuals();
+        }
+    }
+
+    public float value
+    {
+        get
+        {
+            var v = _value;
+            if (_numberOfSteps > 1) v = MathF.Round(v * (_numberOfSteps - 1)) / (_numberOfSteps - 1);
+            return v;
+        }
+        set => Set(value);
+    }
+
+    /// <summary>The handle's length as a part of the track, 0..1.</summary>
+    public float size
+    {
+        get => _size;
+        set
+        {
+            var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (_size == v) return;
+            _size = v;
+            UpdateVisuals();
+        }
+    }
+
+    /// <summary>Positions the value snaps to (0 or 1: continuous).</summary>
+    public int numberOfSteps
+    {
+        get => _numberOfSteps;
+        set
+        {
+            var v = Math.Clamp(value, 0, 11);
+            if (_numberOfSteps == v) return;
+            _numberOfSteps = v;
+            Set(_value);
+            UpdateVisuals();
+        }
+    }
+
+    public ScrollEvent onValueChanged
+    {
+        get => _onValueChanged;
+        set => _onValueChanged = value ?? new ScrollEvent();
+    }
+
+    public virtual void SetValueWithoutNotify(float input) => Set(input, false);
+
+    private int Axis => _direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
+
+    private bool Reversed => _direction is Direction.RightToLeft or Direction.TopToBottom;
+
+    private void Set(float input, bool sendCallback = true)
+    {
+        var v = float.IsNaN(input) ? 0f : Math.Clamp(input, 0f, 1f);
+        var before = value;
+        _value = v;
+        if (before == value) return;
+        UpdateVisuals();
+        if (sendCallback) _onValueChanged.Invoke(value);
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Set(_value, false);
+        UpdateVisuals();
+    }
+
+    protected internal override void OnRectTransformDimensionsChange()
+    {
+        base.OnRectTransformDimensionsChange();
+        if (IsActive()) UpdateVisuals();
+    }
+
+    private void UpdateVisuals()
+    {
+        var handle = handleRect;
+        if (handle is null) return;
+        var travel = value * (1f - _size);
+        var min = Vector2.Zero;
+        var max = Vector2.One;
+        float a0, a1;
+        if (Reversed)
+        {
+            a0 = 1f - travel - _size;
+            a1 = 1f - travel;
+        }
+        else
+        {
+            a0 = travel;
+            a1 = travel + _size;
+        }
+        if (Axis == 0)
+        {
+            min.X = a0;
+            max.X = a1;
+        }
+        else
+        {
+            min.Y = a0;
+            max.Y = a1;
+        }
+        if (handle.anchorMin != min) handle.anchorMin = min;
+        if (handle.anchorMax != max) handle.anchorMax = max;
+    }
+
+    private RectTransform? Track => handleRect?.parent as RectTransform;
+
+    private bool MayDrag(PointerEventData e) => IsActive() && IsInteractable() && e.button == PointerEventData.InputButton.Left;
+
+    public virtual void OnBeginDrag(PointerEventData eventData)
+    {
+        if (!MayDrag(eventData) || Track is null) return;
+        _offset = Vector2.Zero;
+        var handle = handleRect!;
+        if (RectTransformUtility.RectangleContainsScreenPoint(handle, eventData.pressPosition, eventData.enterEventCamera) &&
+            RectTransformUtility.ScreenPointToLocalPointInRectangle(handle, eventData.pressPosition, eventData.pressEventCamera, out var local))
+            _offset = local - handle.rect.center;
+    }
+
+    public virtual void OnDrag(PointerEventData eventData)
+    {
+        if (!MayDrag(eventData)) return;
+        var track = Track;
+        if (track is null) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.position, eventData.pressEventCamera, out var local)) return;
+        var r = track.rect;
+        var along = Axis == 0 ? local.X - _offset.X - r.xMin : local.Y - _offset.Y - r.yMin;
+        var length = (Axis == 0 ? r.width : r.height) * (1f - _size);
+        if (length <= 0f) return;
+        // The pointer places the handle's centre.
+        var handleHalf = (Axis == 0 ? r.width : r.height) * _size * 0.5f;
+        var t = Math.Clamp((along - handleHalf) / length, 0f, 1f);
+        Set(Reversed ? 1f - t : t);
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        if (!MayDrag(eventData)) return;
+        base.OnPointerDown(eventData);
+        var handle = handleRect;
+        if (handle is null || RectTransformUtility.RectangleContainsScreenPoint(handle, eventData.position, eventData.enterEventCamera)) return;
+        // A press on the track steps the handle one size towards the pointer.
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(handle, eventData.position, eventData.pressEventCamera, out var local)) return;
+        var beyond = Axis == 0 ? local.X > handle.rect.center.X : local.Y > handle.rect.center.Y;
+        var step = _size <= 0f ? 0.1f : _size;
+        Set(value + ((beyond ^ Reversed) ? step : -step));
+    }
+
+    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+}
