@@ -1,0 +1,62 @@
+namespace FrameWork;
+
+/// <summary>Base of the shell: brings the app up in its fixed order and tears it down at quit.</summary>
+public class App : SingleBehavior<App>
+{
+    /// <summary>The engine's target frame rate.</summary>
+    public int TargetFrameRate = 30;
+
+    /// <summary>Run the first-run extraction before launch.</summary>
+    public bool UnzipToDisk;
+
+    /// <summary>Clear policy of the log file.</summary>
+    public LogClearType LogClear;
+
+    /// <summary>The script package is scrambled as a whole.</summary>
+    public bool IsEncryipt;
+
+    /// <summary>The writable root chosen at start.</summary>
+    public static string RunDir { get; private set; } = "";
+
+    public override void OnInit()
+    {
+        InitRunDir();
+        LogExecutor.ClearType = LogClear;
+        var log = Global.LogInstance;
+        log.IsUsePrefix = true;
+        log.RedirectMotorLog(true);
+        EzDebug.Logger = log;
+        Application.targetFrameRate = TargetFrameRate;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    public override void OnStart() => Launch();
+
+    /// <summary>Starts the app: straight to <see cref="OnLaunch"/> unless extraction is asked for.</summary>
+    public void Launch()
+    {
+        OnLaunch();
+    }
+
+    protected virtual void OnLaunch()
+    {
+    }
+
+    public override void OnQuit()
+    {
+        EzDebug.Log("App shutDown");
+        var log = Global.LogInstance;
+        log.RedirectMotorLog(false);
+        log.Release();
+        EzDebug.Logger = null;
+    }
+
+    /// <summary>The writable root: the engine's persistent-data folder on this platform.</summary>
+    public static void InitRunDir()
+    {
+        var root = Application.persistentDataPath;
+        Directory.CreateDirectory(root);
+        RunDir = root;
+        BaseUtil.FileUtility.DirRoot2Path = root;
+    }
+}

@@ -1,0 +1,87 @@
+using FrameWork;
+using Motor.Tweening;
+
+/// <summary>The shell on the boot scene: launch services, the script start, the per-frame pump, pause and quit.</summary>
+public class GameApp : App
+{
+    /// <summary>Splash screen object.</summary>
+    public GameObject? Splash;
+
+    /// <summary>The attribution service's app key.</summary>
+    public string AdjustAppKey = "";
+
+    private bool _isPlay;
+    private bool _launched;
+
+    /// <summary>Holder of the configuration text "logic/appcfg", set by the content update before <see cref="StartGame"/>.</summary>
+    public EzTextAsset? AppConfig;
+
+    /// <summary>The event bus, made at launch and kept for the life of the app.</summary>
+    public static FrameWork.EventManager? Event { get; private set; }
+
+    /// <summary>True once the scripts were started; never cleared.</summary>
+    public bool IsPlaying => _isPlay;
+
+    protected override void OnLaunch()
+    {
+        base.OnLaunch();
+        Event = new FrameWork.EventManager();
+        _launched = true;
+        Tweens.Init(recycleAllByDefault: true, useSafeMode: true);
+        Tweens.SetTweensCapacity(250, 50);
+        EzDebug.Log("App start ============================>");
+        EzDebug.Log("original version : {0}", Application.version);
+        EzDebug.Log("game quality = {0}", QualitySettings.GetQualityLevel());
+        EzDebug.Log("support gles3.0 : {0}", SystemInfo.graphicsDeviceType == GraphicsDeviceType.OpenGLES3 ? "True" : "False");
+        // -1: the screen never sleeps.
+        Screen.sleepTimeout = -1;
+        if (HardwareInfo.Instance.IsMaliGPU()) QualitySettings.antiAliasing = 4;
+        StartPatch();
+    }
+
+    private void StartPatch() => StartGame();
+
+    /// <summary>Starts the save store and the Lua host; the scripts start when the package has loaded.</summary>
+    public void StartGame() => Prepare(() =>
+    {
+        _isPlay = true;
+        LuaEntrance.Instance.Start();
+    });
+
+    private static void Prepare(Action startCallback) => LuaEntrance.Instance.Init(startCallback);
+
+    public void DestroySplash()
+    {
+        if (Splash is null) return;
+        Destroy(Splash);
+        Splash = null;
+    }
+
+    protected override void Update()
+    {
+        if (!_isPlay) return;
+        Event?.Update();
+        LuaEntrance.Instance.Update();
+        AsynExecWorker.Instance.UpdateDone();
+    }
+
+    // The shell handles pause itself; the base's forwarding to OnPause does not run for it.
+    protected override void OnApplicationPause(bool pause)
+    {
+        EzDebug.Log("motor-script: OnApplicationPause = " + (pause ? "True" : "False"));
+        if (_isPlay) LuaEntrance.Instance.OnPause(pause);
+    }
+
+    public override void OnQuit()
+    {
+        EzDebug.Log("GameApp OnQuit");
+        if (_launched) Event?.Clear();
+        Tweens.KillAll(false);
+        if (_isPlay)
+        {
+            LuaEntrance.Instance.Relsease(true);
+            AsynExecWorker.Instance.ShutDown();
+        }
+        base.OnQuit();
+    }
+}
