@@ -76,3 +76,37 @@ public class BuildPackTests
         Assert.Equal(payload, ContentPack.Scrambler.Unscramble(s, Fixture.Key));
     }
 }
+
+public class RecipeTests
+{
+    [Fact]
+    public void Recipes_become_pictures_sounds_and_atlases_that_load()
+    {
+        using var fx = new Fixture();
+        fx.Write("gen/coin.recipe.json", """{"type": "image", "width": 16, "height": 16, "shapes": [{"shape": "circle", "radius": 7, "color": "#FFD700"}]}""");
+        fx.Write("gen/beep.recipe.json", """{"type": "sound", "wave": "sine", "frequency": 880, "seconds": 0.25, "sampleRate": 8000}""");
+        fx.Write("gen/ui.recipe.json", """
+            {"type": "atlas", "cell": 8, "columns": 2, "sprites": [
+              {"name": "a", "image": {"shapes": [{"shape": "rect", "color": "#FF0000"}]}},
+              {"name": "b", "image": {"shapes": [{"shape": "star", "color": "#00FF00"}]}},
+              {"name": "c", "image": {"shapes": [{"shape": "roundrect", "radius": 2, "color": "#0000FF"}]}}]}
+            """);
+        fx.Manifest(m => m["folders"] = System.Text.Json.Nodes.JsonNode.Parse("""[{"folder": "gen", "prefix": "gen/", "labels": ["common"]}]"""));
+        fx.Pack();
+        using var host = new MotorHost();
+        fx.Use();
+        var coin = Stowage.LoadAssetAsync<Texture2D>("gen/coin");
+        var beep = Stowage.LoadAssetAsync<AudioClip>("gen/beep");
+        var ui = Stowage.LoadAssetAsync<SpriteAtlas>("gen/ui");
+        host.StepUntil(() => coin.IsDone && beep.IsDone && ui.IsDone);
+        Assert.Equal(16, coin.Result.width);
+        Assert.Equal(new Color32(255, 215, 0, 255), coin.Result.GetPixel32(8, 8));
+        Assert.Equal(0, coin.Result.GetPixel32(0, 0).a);
+        Assert.Equal(2000, beep.Result.samples);
+        Assert.Equal(3, ui.Result.spriteCount);
+        var a = ui.Result.GetSprite("a")!;
+        Assert.Equal(new Color32(255, 0, 0, 255), a.texture!.GetPixel32((int)a.rect.x + 4, (int)a.rect.y + 4));
+        var c = ui.Result.GetSprite("c")!;
+        Assert.Equal(new Color32(0, 0, 255, 255), c.texture!.GetPixel32((int)c.rect.x + 4, (int)c.rect.y + 4));
+    }
+}

@@ -275,3 +275,47 @@ public class RemoteContentTests
         Assert.Equal(AsyncOperationStatus.Succeeded, local.Status);
     }
 }
+
+/// <summary>A hash provider that answers locally while told to, the way a start-up without network wants.</summary>
+internal sealed class LocalFirstHashProvider : TextDataProvider
+{
+    public bool DisableUpdate { get; set; } = true;
+    public string LocalHashPath { get; set; } = "";
+
+    public override void Provide(ProvideHandle provideHandle)
+    {
+        if (!DisableUpdate)
+        {
+            base.Provide(provideHandle);
+            return;
+        }
+        var path = Stowage.ResolveInternalId(LocalHashPath);
+        CompleteWithText(provideHandle, LocalHashPath.Length > 0 && File.Exists(path) ? File.ReadAllText(path) : "remote text");
+    }
+}
+
+public class HashProviderTests
+{
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public async Task A_registered_hash_provider_decides_whether_the_check_goes_to_the_network(bool disable, bool expectUpdate)
+    {
+        using var fx = new Fixture();
+        fx.Pack();
+        await using var server = await Server.Start(fx.Remote);
+        using var host = new MotorHost();
+        fx.Use(server.BaseUrl + "/cdn");
+        var settings = RuntimeSettings.Load(Path.Combine(fx.Out, RuntimeSettings.FileName));
+        var provider = new LocalFirstHashProvider { DisableUpdate = disable, LocalHashPath = settings.CatalogLocations[1].InternalId };
+        Stowage.ResourceManager.ResourceProviders.Add(provider);
+        var init = Stowage.InitializeAsync(false);
+        host.StepUntil(() => init.IsDone);
+        Assert.Same(provider, Stowage.ResourceManager.ResourceProviders.First(p => p.GetType() == typeof(LocalFirstHashProvider)));
+        var check = Stowage.CheckForCatalogUpdates(false);
+        host.StepUntil(() => check.IsDone);
+        Assert.Equal(AsyncOperationStatus.Succeeded, check.Status);
+        Assert.Equal(expectUpdate, check.Result.Count == 1);
+        Assert.Equal(expectUpdate, server.State.Requests.Any());
+    }
+}

@@ -154,6 +154,18 @@ public static class Packer
         if (string.IsNullOrWhiteSpace(address)) throw new InvalidDataException($"an entry for {file} has no address");
         var full = Inside(root, file);
         if (!File.Exists(full)) throw new FileNotFoundException($"{address}: file {file} not found", full);
+        if (full.EndsWith(Recipes.Suffix, StringComparison.OrdinalIgnoreCase))
+        {
+            Recipes.Made made;
+            try { made = Recipes.Make(Rel(root, full), File.ReadAllBytes(full)); }
+            catch (Exception e) when (e is JsonException or InvalidDataException or KeyNotFoundException or InvalidOperationException)
+            {
+                throw new InvalidDataException($"{address}: recipe {file}: {e.Message}", e);
+            }
+            var gen = new Item { Address = address, Kind = string.IsNullOrEmpty(kind) ? made.Kind : kind, Path = made.Path, Bytes = made.Bytes, Labels = labels.ToList(), Keys = keys.ToList(), Settings = settings };
+            gen.Extra.AddRange(made.Extra);
+            return gen;
+        }
         var k = string.IsNullOrEmpty(kind) ? GuessKind(file) : kind;
         if (!AssetKinds.IsKnown(k)) throw new InvalidDataException($"{address}: unknown kind '{k}' (file {file})");
         var item = new Item { Address = address, Kind = k, Path = Rel(root, full), Bytes = File.ReadAllBytes(full), Labels = labels.ToList(), Keys = keys.ToList(), Settings = settings };

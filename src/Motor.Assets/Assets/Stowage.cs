@@ -203,7 +203,7 @@ internal sealed class StowageState
         Rm = new ResourceManager(Expand);
         Rm.ResourceProviders.AddRange(DefaultProviders());
         SceneSerializer.AssetResolver = new StowageAssetResolver(this);
-        var previous = SceneManager.SceneProvider is StowageSceneSource ? null : SceneManager.SceneProvider;
+        var previous = SceneManager.SceneProvider is StowageSceneSource mine ? mine.Fallback : SceneManager.SceneProvider;
         SceneManager.SceneProvider = new StowageSceneSource(this, previous);
         SceneManager.sceneUnloaded += OnSceneUnloaded;
     }

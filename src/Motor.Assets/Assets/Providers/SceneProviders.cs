@@ -65,6 +65,8 @@ internal sealed class StowageAssetResolver(StowageState state) : IAssetResolver
 /// <summary>Lets the engine's scene list find scene entries by address ("scenes/boss"), reading shipped bundles directly.</summary>
 internal sealed class StowageSceneSource(StowageState state, ISceneProvider? fallback) : ISceneProvider
 {
+    public ISceneProvider? Fallback => fallback;
+
     public bool TryGetScene(string sceneName, out string json, out string origin)
     {
         if (ReferenceEquals(MotorHost.Current, state.Host) && state.Locators.Count > 0)
