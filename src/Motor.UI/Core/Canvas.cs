@@ -106,7 +106,18 @@ public sealed partial class Canvas : Behaviour
             if (!float.IsFinite(value) || value <= 0f) value = 1f;
             if (_scaleFactor == value) return;
             _scaleFactor = value;
-            if (isRootCanvas && isActiveAndEnabled) UpdateRootRect();
+            if (!isRootCanvas || !isActiveAndEnabled) return;
+            UpdateRootRect();
+            // Texts bake glyphs at their size times the scale, so they lay out again.
+            var texts = gameObject.GetComponentsInChildrenPooled<Text>();
+            try
+            {
+                foreach (var t in texts) t.FontTextureChanged();
+            }
+            finally
+            {
+                ListPool<Text>.Release(texts);
+            }
         }
     }
 

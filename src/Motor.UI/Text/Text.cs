@@ -256,12 +256,13 @@ public class Text : MaskableGraphic, ILayoutElement
         InvalidateGenerators();
     }
 
-    /// <summary>The font's atlas was rebuilt: glyph uvs moved, so the mesh is made again.</summary>
+    /// <summary>The font's atlas was rebuilt (glyph uvs moved) or the canvas scale changed: the text is laid out again.</summary>
     public void FontTextureChanged()
     {
         if (IsDestroyed) return;
         InvalidateGenerators();
         SetVerticesDirty();
+        SetLayoutDirty();
     }
 
     private void InvalidateGenerators()
