@@ -4,9 +4,12 @@ namespace FrameWork;
 
 /// <summary>A map the engine stores in scene data as two parallel lists of keys and values.</summary>
 [Serializable]
-public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue> where TKey : notnull
+public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue>, ISerializationCallbackReceiver where TKey : notnull
 {
+    [SerializeField]
     private List<TKey> _keys = new();
+
+    [SerializeField]
     private List<TValue> _values = new();
 
     public SerializableDictionary()

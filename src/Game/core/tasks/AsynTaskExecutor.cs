@@ -74,6 +74,12 @@ public class AsynTaskExecutor
         }
     }
 
+    /// <summary>
+    /// When true, a shutdown still runs the tasks queued behind the running one before the thread ends (a log
+    /// writer keeps its last lines this way); by default they are dropped. Producers must stop adding first.
+    /// </summary>
+    protected virtual bool RunQueuedTasksOnShutDown => false;
+
     protected virtual void OnStartSuccess()
     {
     }
@@ -116,6 +122,39 @@ public class AsynTaskExecutor
         }
     }
 
+    private void RunLeftOvers(ref Queue<AsynTask> running)
+    {
+        while (true)
+        {
+            while (running.Count > 0) RunOne(running.Dequeue());
+            lock (_waitingTaskQueueLock)
+            {
+                if (_waitingTaskQueue.Count == 0) return;
+                (running, _waitingTaskQueue) = (_waitingTaskQueue, running);
+            }
+        }
+    }
+
+    private void RunOne(AsynTask task)
+    {
+        try
+        {
+            task.Execute();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            try
+            {
+                OnTaskFailed(task, e);
+            }
+            catch (Exception inner)
+            {
+                Debug.LogException(inner);
+            }
+        }
+    }
+
     private bool IsCurrent(int generation) => IsRunning && Volatile.Read(ref _generation) == generation;
 
     private void Run(int generation, Queue<AsynTask> running)
@@ -134,30 +173,12 @@ public class AsynTaskExecutor
                         (running, _waitingTaskQueue) = (_waitingTaskQueue, running);
                     }
                 }
-                while (running.Count > 0 && IsCurrent(generation))
-                {
-                    var task = running.Dequeue();
-                    try
-                    {
-                        task.Execute();
-                    }
-                    catch (Exception e)
-                    {
-                        Debug.LogException(e);
-                        try
-                        {
-                            OnTaskFailed(task, e);
-                        }
-                        catch (Exception inner)
-                        {
-                            Debug.LogException(inner);
-                        }
-                    }
-                }
+                while (running.Count > 0 && IsCurrent(generation)) RunOne(running.Dequeue());
             }
         }
         finally
         {
+            if (RunQueuedTasksOnShutDown && Volatile.Read(ref _generation) == generation) RunLeftOvers(ref running);
             running.Clear();
             if (Volatile.Read(ref _generation) == generation)
             {

@@ -30,6 +30,15 @@ public static partial class Utils
         return total;
     }
 
+    /// <summary>The length in seconds of the first clip of the animator's controller named exactly <paramref name="animationName"/>; 0 when none.</summary>
+    public static float GetAnimationLength(Animator? animator, string animationName)
+    {
+        if (Object.IsNull(animator) || Object.IsNull(animator!.runtimeAnimatorController)) return 0f;
+        foreach (var clip in animator.runtimeAnimatorController!.animationClips)
+            if (clip is not null && clip.name == animationName) return clip.length;
+        return 0f;
+    }
+
     /// <summary>The width of <paramref name="txt"/> as the sum of the advances the text's font reports at its size and style.</summary>
     public static int GetTextLength(string txt, Text text)
     {

@@ -38,6 +38,15 @@ public static partial class Utils
         return sb.ToString();
     }
 
+    /// <summary>A web form with one text field per (name, value) pair, in order; null on the same conditions as <see cref="GetHttpHead"/>.</summary>
+    public static Motor.Net.WWWForm? GetWWWPostData(string[]? dataParams)
+    {
+        if (dataParams is null || dataParams.Length < 2 || dataParams.Length % 2 != 0) return null;
+        var form = new Motor.Net.WWWForm();
+        for (var i = 0; i < dataParams.Length; i += 2) form.AddField(dataParams[i], dataParams[i + 1]);
+        return form;
+    }
+
     public static void OpenAppStore(string? appId)
     {
         if (appId is null) return;

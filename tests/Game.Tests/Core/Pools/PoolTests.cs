@@ -153,5 +153,6 @@ public class PoolTests
         Assert.Equal(["a"], one.Keys);
         Assert.Equal([1], one.Values);
         Assert.False(one.Equals(new SerializableDictionary<string, int> { ["a"] = 1 }));
+        Assert.IsAssignableFrom<ISerializationCallbackReceiver>(one);
     }
 }

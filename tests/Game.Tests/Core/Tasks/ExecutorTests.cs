@@ -18,6 +18,15 @@ public class ExecutorTests
         protected override void OnClosed() => Interlocked.Increment(ref Closed);
     }
 
+    private sealed class DrainingExecutor(string name) : AsynTaskExecutor(name, true)
+    {
+        public int Closed;
+
+        protected override bool RunQueuedTasksOnShutDown => true;
+
+        protected override void OnClosed() => Closed++;
+    }
+
     private sealed class PlainTask(Action work) : AsynTask
     {
         public override void Execute()
@@ -205,6 +214,36 @@ public class ExecutorTests
         Assert.False(thread.IsAlive);
         Assert.Equal(1, finished);
         Assert.Equal(0, ranBehind);
+        Assert.Equal(1, ex.Closed);
+    }
+
+    [Fact]
+    public void An_executor_that_keeps_its_queue_runs_every_queued_task_before_it_closes()
+    {
+        var ex = new DrainingExecutor("drain");
+        using var running = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var order = new List<int>();
+        ex.AddTask(new PlainTask(() =>
+        {
+            running.Set();
+            release.Wait(10000);
+            order.Add(0);
+        }));
+        Assert.True(running.Wait(10000));
+        for (var i = 1; i <= 5; i++)
+        {
+            var n = i;
+            ex.AddTask(new PlainTask(() => order.Add(n)));
+        }
+
+        var shutDown = new Thread(ex.ShutDown);
+        shutDown.Start();
+        WaitUntil(() => !ex.IsRunning);
+        release.Set();
+        Assert.True(shutDown.Join(10000));
+
+        Assert.Equal([0, 1, 2, 3, 4, 5], order);
         Assert.Equal(1, ex.Closed);
     }
 

@@ -109,6 +109,18 @@ public class ColorAndTextTests
     }
 
     [Fact]
+    public void GetWWWPostData_makes_one_text_field_per_pair_in_order()
+    {
+        Assert.Null(Utils.GetWWWPostData(["a", "1", "b"]));
+        Assert.Null(Utils.GetWWWPostData(null));
+
+        var form = Utils.GetWWWPostData(["name", "小明", "score", "10"])!;
+
+        Assert.Equal([new("name", "小明"), new KeyValuePair<string, string>("score", "10")], form.fields);
+        Assert.Equal("name=%E5%B0%8F%E6%98%8E&score=10", System.Text.Encoding.UTF8.GetString(form.data));
+    }
+
+    [Fact]
     public void ChangeNumToMoneyFormat_groups_digits_in_the_current_culture()
     {
         var old = CultureInfo.CurrentCulture;

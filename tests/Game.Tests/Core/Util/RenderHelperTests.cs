@@ -48,6 +48,26 @@ public class RenderHelperTests
     }
 
     [Fact]
+    public void GetAnimationLength_finds_the_first_clip_with_the_exact_name()
+    {
+        using var host = new MotorHost();
+        var clips = new Dictionary<string, AnimationClip>
+        {
+            ["idle"] = new("idle") { length = 1.5f },
+            ["attack"] = new("attack") { length = 0.75f },
+        };
+        var animator = new GameObject("hero").AddComponent<Animator>();
+        Assert.Equal(0f, Utils.GetAnimationLength(animator, "idle"));
+        animator.runtimeAnimatorController = RuntimeAnimatorController.FromJson(
+            """{"states": [{"name": "Idle", "clip": "idle"}, {"name": "Attack", "clip": "attack"}]}""", n => clips.GetValueOrDefault(n));
+
+        Assert.Equal(0.75f, Utils.GetAnimationLength(animator, "attack"));
+        Assert.Equal(1.5f, Utils.GetAnimationLength(animator, "idle"));
+        Assert.Equal(0f, Utils.GetAnimationLength(animator, "Attack"));
+        Assert.Equal(0f, Utils.GetAnimationLength(null, "idle"));
+    }
+
+    [Fact]
     public void GetTextLength_adds_the_advances_of_the_characters()
     {
         using var host = new MotorHost();
