@@ -2,7 +2,7 @@ using Motor;
 using Object = Motor.Object;
 using FrameWork;
 
-namespace Game.Tests.App;
+namespace Game.Tests.Shell;
 
 public sealed class SingletonTests
 {

@@ -6,7 +6,7 @@ namespace FrameWork;
 /// <summary>Shared scene references, the log server settings and the lazily made log writer.</summary>
 public class Global : SingleBehavior<Global>
 {
-    private static readonly Lazy<LogExecutor> Log = new(() => new LogExecutor(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Lazy<LogExecutor> Log = NewLog();
     private static System.Random? _random;
 
     /// <summary>Endpoint for error-log uploads; empty means no upload.</summary>
@@ -59,6 +59,16 @@ public class Global : SingleBehavior<Global>
             }
             return canvasSize;
         }
+    }
+
+    private static Lazy<LogExecutor> NewLog() => new(() => new LogExecutor(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Forgets a released log writer so a test can start the app again in the same process.</summary>
+    internal static void ResetForNextRun()
+    {
+        if (Log.IsValueCreated) Log.Value.Release();
+        Log = NewLog();
+        _random = null;
     }
 
     public static void InitRandom(int seed) => _random = new System.Random(seed);
