@@ -32,7 +32,7 @@ internal sealed partial class CanvasBatcher
                              _worldFromCanvas.M23 == 0 && _worldFromCanvas.M31 == 0 && _worldFromCanvas.M32 == 0;
         _camera = _owner.RenderCamera;
 
-        Walk(root, 1f, -1, 0, default, true);
+        Walk(root, 1f, -1, 0, true);
 
         for (var i = 0; i < _entryCount; i++)
         {
@@ -48,7 +48,7 @@ internal sealed partial class CanvasBatcher
     }
 
     /// <summary>Depth-first in hierarchy order: canvas groups multiply alpha, rect masks narrow the clip, masks push stencil.</summary>
-    private void Walk(Transform t, float alpha, int clip, int maskDepth, Rect maskArea, bool isRoot)
+    private void Walk(Transform t, float alpha, int clip, int maskDepth, bool isRoot)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
@@ -99,7 +99,6 @@ internal sealed partial class CanvasBatcher
             var stencil = !maskable ? UIStencil.None
                 : stencilMask ? PushStencil(maskDepth + 1, mask!.showMaskGraphic)
                 : maskDepth > 0 ? TestStencil(maskDepth) : UIStencil.None;
-            if (writesMask && !mask!.showMaskGraphic && !stencilMask) stencil.colorMask = ColorWriteMask.None;
             graphicEntry = AddEntry(graphic, alpha, maskable ? clip : -1, stencil, false);
         }
 
@@ -108,12 +107,14 @@ internal sealed partial class CanvasBatcher
         if (rectMask is not null) childClip = Narrow(clip, LocalAreaToCanvas(rectMask.rectTransform, rectMask.clipRect));
         if (writesMask)
         {
-            childClip = Narrow(childClip, LocalAreaToCanvas(mask!.rectTransform, mask.rectTransform.rect));
+            // Past the stencil depth a mask still clips by its rect; within it the stencil does, so masked
+            // content of sibling masks can share batches.
             if (stencilMask) childDepth = maskDepth + 1;
+            else childClip = Narrow(childClip, LocalAreaToCanvas(mask!.rectTransform, mask.rectTransform.rect));
         }
 
         var before = _entryCount;
-        for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i), alpha, childClip, childDepth, maskArea, false);
+        for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i), alpha, childClip, childDepth, false);
 
         if (stencilMask && _entryCount > before && graphicEntry >= 0)
         {
