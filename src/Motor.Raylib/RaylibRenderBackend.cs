@@ -17,7 +17,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private const int MaxLights = 8;
     private readonly GpuResources _gpu = new();
     private readonly Dictionary<ShaderKind, ShaderProgram> _programs = new();
-    private ShaderProgram _sky = null!, _reveal = null!;
+    private ShaderProgram _sky = null!, _reveal = null!, _ui = null!;
     private RenderList? _pending;
     private bool _disposed;
 
@@ -26,6 +26,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         public RlShader Shader;
         public RlMaterial Material;
         public readonly Dictionary<string, int> Locations = new();
+        // Last values sent per uniform location: GL keeps them per program, so repeats are skipped.
+        private readonly Dictionary<int, Vector4> _sent = new();
 
         public int Loc(string name)
         {
@@ -35,6 +37,86 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 Locations[name] = l;
             }
             return l;
+        }
+
+        public void Set(string name, Vector4 v)
+        {
+            var loc = Loc(name);
+            if (loc < 0 || (_sent.TryGetValue(loc, out var old) && old == v)) return;
+            _sent[loc] = v;
+            SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+        }
+
+        public void Set(string name, Vector3 v)
+        {
+            var loc = Loc(name);
+            var w = new Vector4(v, 0);
+            if (loc < 0 || (_sent.TryGetValue(loc, out var old) && old == w)) return;
+            _sent[loc] = w;
+            SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+        }
+
+        public void Set(string name, float v)
+        {
+            var loc = Loc(name);
+            var w = new Vector4(v, 0, 0, 0);
+            if (loc < 0 || (_sent.TryGetValue(loc, out var old) && old == w)) return;
+            _sent[loc] = w;
+            SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+        }
+
+        public void Set(string name, int v)
+        {
+            var loc = Loc(name);
+            var w = new Vector4(v, 0, 0, 0);
+            if (loc < 0 || (_sent.TryGetValue(loc, out var old) && old == w)) return;
+            _sent[loc] = w;
+            SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
+        }
+    }
+
+    // Render state last set while drawing meshes; reset at each pass.
+    private BlendMode _blend;
+    private bool _depthMask, _cullOn;
+    private int _cullFace;
+
+    private void ResetMeshState()
+    {
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        _blend = BlendMode.Alpha;
+        _depthMask = true;
+        _cullOn = true;
+        _cullFace = 1;
+    }
+
+    private void SetBlend(BlendMode m)
+    {
+        if (m == _blend) return;
+        Rlgl.SetBlendMode(m);
+        _blend = m;
+    }
+
+    private void SetDepthMask(bool on)
+    {
+        if (on == _depthMask) return;
+        if (on) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+        _depthMask = on;
+    }
+
+    private void SetCull(bool on, int face)
+    {
+        if (on != _cullOn)
+        {
+            if (on) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+            _cullOn = on;
+        }
+        if (on && face != _cullFace)
+        {
+            Rlgl.SetCullFace(face);
+            _cullFace = face;
         }
     }
 
@@ -48,6 +130,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _programs[ShaderKind.Error] = error;
         _sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _reveal = Load(ShaderSources.UIVertex, ShaderSources.RevealFragment);
+        _ui = Load(ShaderSources.UIPlainVertex, ShaderSources.UIFragment);
     }
 
     private static ShaderProgram Load(string vs, string fs)
@@ -79,9 +162,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         _gpu.BeginFrame();
         LastDrawCalls = 0;
+        _uiMeshNext = 0;
+        _uiMeshes = _uiPools[FramesDrawn % _uiPools.Length];
         var list = _pending;
         _pending = null;
-        ClearBackground(RlColor.Black);
+        // Black shows where no camera draws; skipped when the first screen camera clears all of it.
+        var firstScreen = list?.passes.FirstOrDefault(p => p.target is null);
+        var covered = firstScreen is not null && firstScreen.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor
+            && firstScreen.pixelRect == new Rect(0, 0, firstScreen.targetWidth, firstScreen.targetHeight);
+        if (!covered) ClearBackground(RlColor.Black);
         if (list is null)
         {
             LastFrameEmpty = true;
@@ -132,12 +221,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (pass.clearFlags == CameraClearFlags.Skybox && pass.skybox is not null) DrawSky(pass);
         Rlgl.EnableDepthTest();
         SetFrameUniforms(pass);
+        ResetMeshState();
+        _viewProj = pass.view * pass.projection;
+        // Meshes without colours read the default vertex colour: white.
+        var white = stackalloc float[] { 1f, 1f, 1f, 1f };
+        Rlgl.SetVertexAttributeDefault(3, white, (int)ShaderAttributeDataType.Vec4, 4);
         foreach (var d in pass.draws) DrawMesh(d);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(1);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        EndRawDraws();
+        ResetMeshState();
         if (pass.ui.Count > 0)
         {
             Rlgl.DisableDepthTest();
@@ -245,18 +336,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         foreach (var p in _programs.Values.Distinct())
         {
-            var s = p.Shader;
-            SetShaderValue(s, p.Loc("viewPos"), pass.position, ShaderUniformDataType.Vec3);
-            SetShaderValue(s, p.Loc("fogParams"), fog, ShaderUniformDataType.Vec4);
-            SetShaderValue(s, p.Loc("fogColor"), fogColor, ShaderUniformDataType.Vec4);
+            p.Set("viewPos", pass.position);
+            p.Set("fogParams", fog);
+            p.Set("fogColor", fogColor);
             if (p.Loc("lightCount") < 0) continue;
-            SetShaderValue(s, p.Loc("lightCount"), n, ShaderUniformDataType.Int);
+            p.Set("lightCount", n);
+            var s = p.Shader;
             SetShaderValueV(s, p.Loc("lightPos"), pos, ShaderUniformDataType.Vec4, MaxLights);
             SetShaderValueV(s, p.Loc("lightDir"), dir, ShaderUniformDataType.Vec4, MaxLights);
             SetShaderValueV(s, p.Loc("lightColor"), col, ShaderUniformDataType.Vec4, MaxLights);
-            SetShaderValue(s, p.Loc("ambientSky"), ambSky, ShaderUniformDataType.Vec3);
-            SetShaderValue(s, p.Loc("ambientEquator"), ambEq, ShaderUniformDataType.Vec3);
-            SetShaderValue(s, p.Loc("ambientGround"), ambGround, ShaderUniformDataType.Vec3);
+            p.Set("ambientSky", ambSky);
+            p.Set("ambientEquator", ambEq);
+            p.Set("ambientGround", ambGround);
         }
     }
 
@@ -278,37 +369,62 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         // Particle shaders double their tint, so the default grey tint shows the texture as is.
         if (isParticle) color = color * 2f;
         var st = mat.GetST("_MainTex");
-        var tex = _gpu.Get(kind == ShaderKind.UnlitColor ? null : mat.mainTexture);
-        var s = prog.Shader;
-        SetShaderValue(s, prog.Loc("motorColor"), new Vector4(color.r, color.g, color.b, color.a), ShaderUniformDataType.Vec4);
-        SetShaderValue(s, prog.Loc("uvST"), st, ShaderUniformDataType.Vec4);
-        var useVc = kind is ShaderKind.Sprite or ShaderKind.Additive ? 1 : 0;
-        SetShaderValue(s, prog.Loc("useVertexColor"), useVc, ShaderUniformDataType.Int);
-        SetShaderValue(s, prog.Loc("opaque"), transparent ? 0 : 1, ShaderUniformDataType.Int);
+        var mainTex = kind == ShaderKind.UnlitColor ? null : mat.mainTexture;
+        var tex = _gpu.Get(mainTex);
+        prog.Set("motorColor", new Vector4(color.r, color.g, color.b, color.a));
+        prog.Set("uvST", st);
+        prog.Set("hasTexture", mainTex is null ? 0 : 1);
+        prog.Set("useVertexColor", kind is ShaderKind.Sprite or ShaderKind.Additive ? 1 : 0);
+        prog.Set("opaque", transparent ? 0 : 1);
         if (kind == ShaderKind.LitDiffuse)
         {
             var e = mat.HasProperty("_EmissionColor") && mat.IsKeywordEnabled("_EMISSION") ? Rgb(mat.GetColor("_EmissionColor")) : Vector3.Zero;
-            SetShaderValue(s, prog.Loc("emission"), e, ShaderUniformDataType.Vec3);
+            prog.Set("emission", e);
         }
-        prog.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        prog.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-
-        Rlgl.SetBlendMode(kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+        SetBlend(kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        SetDepthMask(!transparent);
+        // A mirroring matrix turns the winding around.
         var mirrored = d.world.GetDeterminant() < 0f;
-        if (twoSided) Rlgl.DisableBackfaceCulling();
-        else
+        SetCull(!twoSided, mirrored ? 0 : 1);
+        BindTexture(tex.Id);
+        foreach (var part in parts) DrawVao(prog, part, d.world, _viewProj, true);
+    }
+
+    private uint _boundTexture;
+    private Matrix4x4 _viewProj;
+
+    private void BindTexture(uint id)
+    {
+        // Rebinding per draw is what makes raylib's DrawMesh slow on software GL, so the binding is kept.
+        if (id == _boundTexture) return;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+        _boundTexture = id;
+    }
+
+    /// <summary>Draws a raylib mesh's vertex array with a program; matrices are Motor's row-vector ones.</summary>
+    private void DrawVao(ShaderProgram prog, Raylib_cs.Mesh m, Matrix4x4 world, Matrix4x4 viewProj, bool lit)
+    {
+        Rlgl.EnableShader(prog.Shader.Id);
+        Rlgl.SetUniformMatrix(prog.Loc("mvp"), Matrix4x4.Transpose(world * viewProj));
+        if (lit)
         {
-            Rlgl.EnableBackfaceCulling();
-            // A mirroring matrix turns the winding around.
-            Rlgl.SetCullFace(mirrored ? 0 : 1);
+            var model = prog.Loc("matModel");
+            if (model >= 0) Rlgl.SetUniformMatrix(model, Matrix4x4.Transpose(world));
+            var normal = prog.Loc("matNormal");
+            if (normal >= 0) Rlgl.SetUniformMatrix(normal, Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity);
         }
-        var world = Matrix4x4.Transpose(d.world);
-        foreach (var part in parts)
-        {
-            Raylib_cs.Raylib.DrawMesh(part, prog.Material, world);
-            LastDrawCalls++;
-        }
+        if (!Rlgl.EnableVertexArray(m.VaoId)) return;
+        Rlgl.DrawVertexArrayElements(0, m.TriangleCount * 3, null);
+        LastDrawCalls++;
+    }
+
+    private void EndRawDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _boundTexture = 0;
     }
 
     private readonly List<UIBatch> _uiOrder = new();
@@ -316,6 +432,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void DrawUI(List<UIBatch> batches, Matrix4x4 view, Matrix4x4 projection, int targetHeight)
     {
         Rlgl.DrawRenderBatchActive();
+        _viewProj = view * projection;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.DisableDepthTest();
@@ -354,6 +471,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
             DrawBatch(b);
         }
+        EndRawDraws();
         Rlgl.DrawRenderBatchActive();
         if (scissorOn) Rlgl.DisableScissorTest();
         if (stencilOn) ApplyStencil(UIStencil.None);
@@ -380,6 +498,50 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.ColorMask((m & ColorWriteMask.Red) != 0, (m & ColorWriteMask.Green) != 0, (m & ColorWriteMask.Blue) != 0, (m & ColorWriteMask.Alpha) != 0);
     }
 
+    private sealed class DynMesh
+    {
+        public Raylib_cs.Mesh Mesh;
+        public int VertexCapacity, IndexCapacity;
+    }
+
+    // Three pools used in turn, so a frame does not overwrite buffers the GPU may still read from the last ones.
+    private readonly List<DynMesh>[] _uiPools = [new(), new(), new()];
+    private List<DynMesh> _uiMeshes = null!;
+    private int _uiMeshNext;
+    private readonly Dictionary<int, ushort> _uiRemap = new();
+    private readonly List<int> _uiUsed = new();
+    private readonly List<ushort> _uiIdx = new();
+
+    /// <summary>A dynamic mesh for this frame with room for the counts (the pool grows and is reused next frame).</summary>
+    private DynMesh NextUIMesh(int vertices, int indices)
+    {
+        if (_uiMeshNext == _uiMeshes.Count) _uiMeshes.Add(new DynMesh());
+        var d = _uiMeshes[_uiMeshNext++];
+        if (d.VertexCapacity < vertices || d.IndexCapacity < indices)
+        {
+            if (d.VertexCapacity > 0) UnloadMesh(d.Mesh);
+            var vc = Math.Min(65535, Math.Max(256, NextPow2(vertices)));
+            var ic = Math.Max(384, NextPow2(indices));
+            var m = new Raylib_cs.Mesh(vc, ic / 3);
+            m.AllocVertices();
+            m.AllocTexCoords();
+            m.AllocColors();
+            m.AllocIndices();
+            UploadMesh(ref m, true);
+            d.Mesh = m;
+            d.VertexCapacity = vc;
+            d.IndexCapacity = ic;
+        }
+        return d;
+    }
+
+    private static int NextPow2(int v)
+    {
+        var p = 1;
+        while (p < v) p <<= 1;
+        return p;
+    }
+
     private void DrawBatch(UIBatch b)
     {
         var mat = b.material;
@@ -387,66 +549,91 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var tex = _gpu.Get(texture);
         var tint = mat is null ? Motor.Color.white : mat.color;
         var reveal = mat is not null && mat.shader.Kind == ShaderKind.UICircularReveal;
+        var additive = mat is not null && mat.shader.Kind == ShaderKind.Additive;
+        var prog = reveal ? _reveal : _ui;
         if (reveal)
         {
-            Rlgl.DrawRenderBatchActive();
-            var s = _reveal.Shader;
-            BeginShaderMode(s);
-            SetShaderValueMatrix(s, _reveal.Loc("localFromVertex"), Matrix4x4.Transpose(b.localFromVertex));
-            SetShaderValue(s, _reveal.Loc("center"), mat!.GetVector("_Center"), ShaderUniformDataType.Vec4);
-            SetShaderValue(s, _reveal.Loc("radius"), mat.GetFloat("_Silder"), ShaderUniformDataType.Float);
+            var s = prog.Shader;
+            SetShaderValueMatrix(s, prog.Loc("localFromVertex"), Matrix4x4.Transpose(b.localFromVertex));
+            SetShaderValue(s, prog.Loc("center"), mat!.GetVector("_Center"), ShaderUniformDataType.Vec4);
+            SetShaderValue(s, prog.Loc("radius"), mat.GetFloat("_Silder"), ShaderUniformDataType.Float);
         }
-        else if (mat is not null && mat.shader.Kind == ShaderKind.Additive)
+        if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
+        prog.Set("colDiffuse", new Vector4(tint.r, tint.g, tint.b, tint.a));
+        BindTexture(tex.Id);
+
+        var n = Math.Min(b.vertexCount, b.positions.Length);
+        var count = Math.Min(b.indexCount, b.indices.Length) / 3 * 3;
+        if (n <= 65535)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendMode(BlendMode.Additive);
+            DrawUIChunk(prog, b, null, b.indices.AsSpan(0, count), n);
         }
-        var whiteTint = tint.r >= 1f && tint.g >= 1f && tint.b >= 1f && tint.a >= 1f;
-        var pos = b.positions;
-        var col = b.colors;
-        var uv = b.uvs;
-        var idx = b.indices;
-        var hasUv = uv.Length >= b.vertexCount;
-        var hasCol = col.Length >= b.vertexCount;
-        var count = Math.Min(b.indexCount, idx.Length) / 3 * 3;
-        const int chunk = 3 * 2048;
-        for (var start = 0; start < count; start += chunk)
+        else
         {
-            var end = Math.Min(count, start + chunk);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            // rlSetTexture may open a draw with a stale mode and rlBegin resets the texture when it changes the mode,
-            // so the texture is set on both sides of rlBegin.
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(tex.Id);
-            for (var i = start; i < end; i++)
+            // More than 16-bit indices can address: split into chunks of at most 65,535 vertices.
+            _uiRemap.Clear(); _uiUsed.Clear(); _uiIdx.Clear();
+            for (var i = 0; i < count; i += 3)
             {
-                var v = idx[i];
-                if ((uint)v >= (uint)b.vertexCount || v >= pos.Length) v = 0;
-                var c = hasCol ? col[v] : new Color32(255, 255, 255, 255);
-                if (!whiteTint)
+                var fresh = 0;
+                for (var k = 0; k < 3; k++) if (!_uiRemap.ContainsKey(b.indices[i + k])) fresh++;
+                if (_uiUsed.Count + fresh > 65535) FlushChunk(prog, b);
+                for (var k = 0; k < 3; k++)
                 {
-                    c = new Color32((byte)(c.r * tint.r), (byte)(c.g * tint.g), (byte)(c.b * tint.b), (byte)(c.a * Math.Clamp(tint.a, 0f, 1f)));
+                    var v = b.indices[i + k];
+                    if (!_uiRemap.TryGetValue(v, out var local))
+                    {
+                        local = (ushort)_uiUsed.Count;
+                        _uiRemap[v] = local;
+                        _uiUsed.Add(v);
+                    }
+                    _uiIdx.Add(local);
                 }
-                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-                if (hasUv) Rlgl.TexCoord2f(uv[v].X, uv[v].Y);
-                var p = pos[v];
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
             }
-            Rlgl.End();
+            FlushChunk(prog, b);
         }
-        Rlgl.SetTexture(0);
-        LastDrawCalls++;
-        if (reveal)
+        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private void FlushChunk(ShaderProgram prog, UIBatch b)
+    {
+        if (_uiIdx.Count == 0) return;
+        var idx = new int[_uiIdx.Count];
+        for (var i = 0; i < idx.Length; i++) idx[i] = _uiIdx[i];
+        DrawUIChunk(prog, b, _uiUsed, idx, _uiUsed.Count);
+        _uiRemap.Clear(); _uiUsed.Clear(); _uiIdx.Clear();
+    }
+
+    /// <summary>Uploads vertices (all of the batch, or the listed ones) and indices into a pooled mesh and draws it.</summary>
+    private void DrawUIChunk(ShaderProgram prog, UIBatch b, List<int>? used, ReadOnlySpan<int> indices, int vertexCount)
+    {
+        if (indices.Length == 0 || vertexCount == 0) return;
+        var d = NextUIMesh(vertexCount, indices.Length);
+        var m = d.Mesh;
+        var pos = m.VerticesAs<Vector3>();
+        var uv = m.TexCoordsAs<Vector2>();
+        var col = m.ColorsAs<Color32>();
+        var hasUv = b.uvs.Length >= vertexCount || (used is not null && b.uvs.Length >= b.vertexCount);
+        var hasCol = b.colors.Length >= vertexCount || (used is not null && b.colors.Length >= b.vertexCount);
+        var white = new Color32(255, 255, 255, 255);
+        for (var i = 0; i < vertexCount; i++)
         {
-            Rlgl.DrawRenderBatchActive();
-            EndShaderMode();
+            var v = used is null ? i : used[i];
+            pos[i] = b.positions[v];
+            uv[i] = hasUv ? b.uvs[v] : default;
+            col[i] = hasCol ? b.colors[v] : white;
         }
-        else if (mat is not null && mat.shader.Kind == ShaderKind.Additive)
+        var mi = m.IndicesAs<ushort>();
+        for (var i = 0; i < indices.Length; i++)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
+            var v = indices[i];
+            mi[i] = (uint)v < (uint)vertexCount ? (ushort)v : (ushort)0;
         }
+        UpdateMeshBuffer(m, 0, m.Vertices, vertexCount * 12, 0);
+        UpdateMeshBuffer(m, 1, m.TexCoords, vertexCount * 8, 0);
+        UpdateMeshBuffer(m, 3, m.Colors, vertexCount * 4, 0);
+        UpdateMeshBuffer(m, 6, m.Indices, indices.Length * 2, 0);
+        m.TriangleCount = indices.Length / 3;
+        DrawVao(prog, m, Matrix4x4.Identity, _viewProj, false);
     }
 
     private static void ResetState()
@@ -472,7 +659,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_disposed) return;
         _disposed = true;
         _gpu.Dispose();
-        foreach (var p in _programs.Values.Distinct().Append(_sky).Append(_reveal))
+        foreach (var pool in _uiPools)
+        {
+            foreach (var m in pool)
+                if (m.VertexCapacity > 0) UnloadMesh(m.Mesh);
+            pool.Clear();
+        }
+        foreach (var p in _programs.Values.Distinct().Append(_sky).Append(_reveal).Append(_ui))
         {
             if (p.Shader.Id != 0) UnloadShader(p.Shader);
             p.Material.Shader = default;

@@ -34,6 +34,7 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform int hasTexture;
         uniform vec4 motorColor;
         uniform vec3 viewPos;
         uniform vec4 fogColor;
@@ -57,7 +58,7 @@ internal static class ShaderSources
         uniform int opaque;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * motorColor;
+            vec4 c = hasTexture == 1 ? texture(texture0, fragTexCoord) * motorColor : motorColor;
             if (useVertexColor == 1) c *= fragColor;
             if (opaque == 1) c.a = 1.0;
             finalColor = vec4(applyFog(c.rgb), c.a);
@@ -77,7 +78,7 @@ internal static class ShaderSources
         uniform vec3 emission;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * motorColor * fragColor;
+            vec4 albedo = (hasTexture == 1 ? texture(texture0, fragTexCoord) * motorColor : motorColor) * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 light = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             for (int i = 0; i < lightCount; i++)
@@ -157,6 +158,35 @@ internal static class ShaderSources
             fragColor = vertexColor;
             localPos = (localFromVertex * vec4(vertexPosition, 1.0)).xy;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UIPlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UIFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         }
         """;
 

@@ -215,3 +215,38 @@ public sealed class RenderListTests
         Assert.Equal(0.2f, Vector3.Distance(lineDraw.mesh.vertices[0], lineDraw.mesh.vertices[1]), 4);
     }
 }
+
+public sealed class CloneTests
+{
+    [Fact]
+    public void Instantiate_copies_renderer_settings_but_not_playback_or_material_instances()
+    {
+        using var host = new MotorHost();
+        var shared = new Material(Shader.Find("Standard")) { name = "stone" };
+        var go = new GameObject("template");
+        go.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateCube();
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = shared;
+        var own = r.material!;
+        var line = go.AddComponent<LineRenderer>();
+        line.positionCount = 2;
+        line.SetPosition(1, new System.Numerics.Vector3(3, 0, 0));
+        var ps = go.AddComponent<ParticleSystem>();
+        var em = ps.emission;
+        em.rateOverTime = 50f;
+        ps.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+
+        var clone = Object.Instantiate(go);
+        var cr = clone.GetComponent<MeshRenderer>()!;
+        Assert.Same(own, cr.sharedMaterial);
+        var cloneOwn = cr.material!;
+        Assert.NotSame(own, cloneOwn);
+        cloneOwn.color = Color.red;
+        Assert.NotEqual(Color.red, own.color);
+        Assert.Equal(new System.Numerics.Vector3(3, 0, 0), clone.GetComponent<LineRenderer>()!.GetPosition(1));
+        var cps = clone.GetComponent<ParticleSystem>()!;
+        Assert.True(cps.isPlaying, "a clone plays on awake");
+        Assert.False(ps.isPlaying);
+        Assert.Equal(50f, cps.emission.rateOverTimeMultiplier);
+    }
+}

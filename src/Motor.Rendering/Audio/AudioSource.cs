@@ -10,7 +10,9 @@ public sealed class AudioSource : Behaviour
 {
     private float _volume = 1f;
     private float _pitch = 1f;
-    private float _time;
+    [NonSerialized] private float _time;
+    [NonSerialized] private bool _isPlaying;
+    [NonSerialized] private bool _isPaused;
     private AudioClip? _clip;
 
     public AudioClip? clip
@@ -50,10 +52,18 @@ public sealed class AudioSource : Behaviour
         set => _pitch = Math.Clamp(value, -3f, 3f);
     }
 
-    public bool isPlaying { get; private set; }
+    public bool isPlaying
+    {
+        get => _isPlaying;
+        private set => _isPlaying = value;
+    }
 
     /// <summary>True while paused by <see cref="Pause"/> (not stopped).</summary>
-    public bool IsPaused { get; private set; }
+    public bool IsPaused
+    {
+        get => _isPaused;
+        private set => _isPaused = value;
+    }
 
     /// <summary>Seconds into the clip; setting seeks.</summary>
     public float time
@@ -77,7 +87,7 @@ public sealed class AudioSource : Behaviour
     public int SeekVersion { get; private set; }
 
     /// <summary>Seconds left before a delayed play starts.</summary>
-    internal float DelayLeft;
+    [NonSerialized] internal float DelayLeft;
 
     /// <summary>True while a delayed play has not started yet.</summary>
     public bool IsWaitingForDelay => isPlaying && DelayLeft > 0f;

@@ -6,7 +6,8 @@ namespace Motor;
 public abstract class Renderer : Behaviour
 {
     private Material?[] _sharedMaterials = [];
-    private bool _instanced;
+    // A clone makes its own material instance on first use.
+    [NonSerialized] private bool _instanced;
 
     /// <summary>The first shared material.</summary>
     public Material? sharedMaterial
@@ -118,7 +119,7 @@ public abstract class Renderer : Behaviour
 public sealed class MeshFilter : Component
 {
     private Mesh? _mesh;
-    private bool _instanced;
+    [NonSerialized] private bool _instanced;
 
     public Mesh? sharedMesh
     {

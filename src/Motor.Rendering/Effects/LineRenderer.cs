@@ -5,7 +5,8 @@ namespace Motor;
 /// <summary>A camera-facing polyline with widths and colours blended from start to end.</summary>
 public sealed class LineRenderer : Renderer
 {
-    private readonly List<Vector3> _positions = new();
+    // Not readonly so Instantiate copies the points.
+    private List<Vector3> _positions = new();
     private readonly StripBuilder _strip = new();
     private readonly List<Vector3> _world = new();
 

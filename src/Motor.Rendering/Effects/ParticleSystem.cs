@@ -170,9 +170,14 @@ public sealed class ParticleSystem : Renderer
     private readonly int[] _burstCycles = new int[64];
     private readonly float[] _burstNext = new float[64];
     private Random _random = new();
-    private bool _playing, _paused, _emittingNow;
-    private float _time, _delayLeft, _emitAccumulator;
-    private bool _started;
+    // Playback state is not copied by Instantiate: a clone starts fresh (and plays on awake).
+    [NonSerialized] private bool _playing;
+    [NonSerialized] private bool _paused;
+    [NonSerialized] private bool _emittingNow;
+    [NonSerialized] private float _time;
+    [NonSerialized] private float _delayLeft;
+    [NonSerialized] private float _emitAccumulator;
+    [NonSerialized] private bool _started;
 
     // Main module state.
     internal float Duration = 5f;
