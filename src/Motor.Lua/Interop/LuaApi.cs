@@ -51,6 +51,9 @@ public static unsafe class LuaApi
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern void lua_rotate(IntPtr L, int idx, int n);
 
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    public static extern void lua_copy(IntPtr L, int fromidx, int toidx);
+
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
     public static extern int lua_checkstack(IntPtr L, int n);
 
