@@ -12,23 +12,28 @@ public sealed class RecyclingAndInputTests
         using var h = new TweenHost();
         Tweens.Init(recycle, true);
         Tweens.SetTweensCapacity(250, 50);
+        var previous = new HashSet<Tween>(ReferenceEqualityComparer.Instance);
         for (var round = 0; round < 2; round++)
         {
             var values = new float[400];
             var completed = 0;
+            var created = new List<Tween>();
             for (var i = 0; i < values.Length; i++)
             {
                 var k = i;
-                Tweens.To(() => values[k], v => values[k] = v, k, 0.5f).OnComplete(() => completed++);
+                created.Add(Tweens.To(() => values[k], v => values[k] = v, k, 0.5f).OnComplete(() => completed++)!);
             }
             var seq = 0;
-            for (var i = 0; i < 60; i++) Tweens.Sequence().AppendInterval(0.25f).AppendCallback(() => seq++);
+            for (var i = 0; i < 60; i++) created.Add(Tweens.Sequence().AppendInterval(0.25f).AppendCallback(() => seq++)!);
             Assert.Equal(460, Tweens.TotalActiveTweens());
             h.Step(0.25f, 2);
             Assert.Equal(400, completed);
             Assert.Equal(60, seq);
             for (var i = 0; i < values.Length; i++) Assert.Equal(i, values[i]);
             Assert.Equal(0, Tweens.TotalActiveTweens());
+            // With recycling the second round runs entirely on the first round's objects: the pools grew with the load.
+            if (round == 1) Assert.Equal(recycle ? 460 : 0, created.Count(previous.Contains));
+            previous.UnionWith(created);
         }
     }
 

@@ -9,6 +9,8 @@ internal sealed class TweenManager : IFrameSystem
 {
     private Tween[] _tweens;
     private int _count;
+    private int _tweeners;
+    private int _sequences;
 
     public TweenManager()
     {
@@ -29,6 +31,15 @@ internal sealed class TweenManager : IFrameSystem
         t.manager = this;
         if (_count == _tweens.Length) Array.Resize(ref _tweens, _tweens.Length * 2);
         _tweens[_count++] = t;
+        // Past the capacity the capacity grows, so the pools keep enough for the busiest frame seen.
+        if (t is Sequence)
+        {
+            if (++_sequences > TweenPools.SequencesCapacity) TweenPools.SequencesCapacity = _sequences;
+        }
+        else if (++_tweeners > TweenPools.TweenersCapacity)
+        {
+            TweenPools.TweenersCapacity = _tweeners;
+        }
     }
 
     public void Step(FrameStage stage)
@@ -76,6 +87,8 @@ internal sealed class TweenManager : IFrameSystem
                 _tweens[w++] = t;
                 continue;
             }
+            if (t is Sequence) _sequences--;
+            else _tweeners--;
             if (!t.active && t.parent is null) TweenPools.Despawn(t);
         }
         Array.Clear(_tweens, w, _count - w);
