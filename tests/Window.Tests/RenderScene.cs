@@ -18,13 +18,24 @@ internal sealed class RenderScene : IUIBatchSource
     public static readonly Color RtCube = new(0.1f, 0.2f, 0.9f, 1f);
     public static readonly Color RtMarker = new(0.9f, 0.1f, 0.1f, 1f);
     public static readonly Color Panel = new(0.05f, 0.05f, 0.05f, 1f);
+    public static readonly Color BigMesh = new(1f, 0.5f, 0f, 1f);
+    public static readonly Color Clipped = new(0.1f, 0.8f, 0.2f, 1f);
+    public static readonly Color Masked = new(0.1f, 0.9f, 0.9f, 1f);
+    public static readonly Color Reveal = new(0.8f, 0.3f, 0.8f, 1f);
+    public static readonly Color Line = new(0.9f, 0.9f, 0.2f, 1f);
+    public static readonly Color SkyTop = new(0.1f, 0.3f, 0.9f, 1f);
+    public static readonly Color SkyGround = new(0.5f, 0.3f, 0.1f, 1f);
     public const string Text = "Hello, 世界 Latin + 中文";
     public const int FontSize = 40;
 
     private readonly List<UIBatch> _batches = new();
 
-    public Camera Main = null!;
-    public Transform LitCube = null!, FarCube = null!, Quad = null!;
+    public Camera Main = null!, Corner = null!;
+    public Transform LitCube = null!, FarCube = null!, Quad = null!, Big = null!;
+    public int BigVertexCount;
+    /// <summary>Overlay areas (screen pixels): the clipped quad and its clip, the stencil mask and the masked quad, the reveal quad.</summary>
+    public Rect ClipQuad, ClipArea, MaskArea, MaskedQuad, RevealQuad;
+    public Vector3 LineFrom, LineTo;
     /// <summary>Glyph boxes in screen pixels (origin bottom-left) of the drawn text, per character.</summary>
     public readonly List<(char Ch, Rect Box)> Glyphs = new();
     public Rect PanelRect;
@@ -81,8 +92,103 @@ internal sealed class RenderScene : IUIBatchSource
         quadGo.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit/Texture")) { mainTexture = rt };
         Quad = quadGo.transform;
 
+        // A grid of more than 65,535 vertices, drawn in several 16-bit chunks.
+        var big = new GameObject("Big grid");
+        big.transform.position = new Vector3(-0.6f, 2.1f, 0f);
+        var grid = Grid(300, 300, 3.2f, 1.2f);
+        BigVertexCount = grid.vertexCount;
+        big.AddComponent<MeshFilter>().sharedMesh = grid;
+        big.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit/Color")) { color = BigMesh };
+        Big = big.transform;
+
+        var lineGo = new GameObject("Line");
+        var line = lineGo.AddComponent<LineRenderer>();
+        LineFrom = new Vector3(-3f, -1.9f, 0f);
+        LineTo = new Vector3(3f, -1.9f, 0f);
+        line.positionCount = 2;
+        line.SetPositions([LineFrom, LineTo]);
+        line.startWidth = line.endWidth = 0.15f;
+        line.startColor = line.endColor = Line;
+
+        // A small corner camera clearing to a gradient sky.
+        RenderSettings.skybox = new Material(Shader.Find("Skybox/Gradient"));
+        RenderSettings.skybox.SetColor("_SkyColor", SkyTop);
+        RenderSettings.skybox.SetColor("_EquatorColor", Color.Lerp(SkyTop, SkyGround, 0.5f));
+        RenderSettings.skybox.SetColor("_GroundColor", SkyGround);
+        RenderSettings.skybox.SetFloat("_Exponent", 0.25f);
+        var cornerGo = new GameObject("Corner camera");
+        Corner = cornerGo.AddComponent<Camera>();
+        Corner.rect = new Rect(0.82f, 0.7f, 0.16f, 0.28f);
+        Corner.clearFlags = CameraClearFlags.Skybox;
+        Corner.cullingMask = 0;
+        Corner.depth = 5;
+        Corner.fieldOfView = 90f;
+
         BuildText();
+        BuildMasks();
         RenderSystem.For(host).AddUISource(this);
+    }
+
+    private static Mesh Grid(int nx, int ny, float w, float h)
+    {
+        var verts = new Vector3[nx * ny];
+        for (var y = 0; y < ny; y++)
+            for (var x = 0; x < nx; x++)
+                verts[y * nx + x] = new Vector3(x / (float)(nx - 1) * w - w / 2, y / (float)(ny - 1) * h - h / 2, 0);
+        var tris = new List<int>();
+        for (var y = 0; y + 1 < ny; y++)
+            for (var x = 0; x + 1 < nx; x++)
+            {
+                var i = y * nx + x;
+                tris.AddRange([i, i + nx, i + nx + 1, i, i + nx + 1, i + 1]);
+            }
+        var m = new Mesh { name = "grid" };
+        m.vertices = verts;
+        m.triangles = tris.ToArray();
+        return m;
+    }
+
+    private void BuildMasks()
+    {
+        // Scissor: a quad clipped to its left half.
+        ClipQuad = new Rect(1000, 40, 200, 60);
+        ClipArea = new Rect(1000, 40, 100, 60);
+        var clipped = new UIBatch { label = "clipped", sortingOrder = 2, clipEnabled = true, clipRect = ClipArea };
+        AddQuad(clipped, ClipQuad, new Vector4(0, 0, 1, 1), Clipped);
+        _batches.Add(clipped);
+        // Stencil: an invisible mask shape writes 1, then a larger quad draws only where the stencil is 1.
+        MaskArea = new Rect(1020, 140, 60, 60);
+        MaskedQuad = new Rect(1000, 120, 200, 100);
+        var mask = new UIBatch
+        {
+            label = "mask",
+            sortingOrder = 3,
+            stencil = new UIStencil { reference = 1, readMask = 255, writeMask = 255, compare = CompareFunction.Always, pass = StencilOp.Replace, colorMask = ColorWriteMask.None },
+        };
+        AddQuad(mask, MaskArea, new Vector4(0, 0, 1, 1), Color.white);
+        _batches.Add(mask);
+        var masked = new UIBatch
+        {
+            label = "masked",
+            sortingOrder = 4,
+            stencil = new UIStencil { reference = 1, readMask = 255, writeMask = 0, compare = CompareFunction.Equal, pass = StencilOp.Keep, colorMask = ColorWriteMask.All },
+        };
+        AddQuad(masked, MaskedQuad, new Vector4(0, 0, 1, 1), Masked);
+        _batches.Add(masked);
+        // Circular reveal: transparent within 30 units of the quad's middle.
+        RevealQuad = new Rect(1000, 240, 160, 120);
+        var mat = new Material(Shader.Find("UI/CircularReveal"));
+        mat.SetVector("_Center", Vector4.Zero);
+        mat.SetInt("_Silder", 30);
+        var reveal = new UIBatch
+        {
+            label = "reveal",
+            sortingOrder = 5,
+            material = mat,
+            localFromVertex = Matrix4x4.CreateTranslation(-RevealQuad.center.X, -RevealQuad.center.Y, 0),
+        };
+        AddQuad(reveal, RevealQuad, new Vector4(0, 0, 1, 1), Reveal);
+        _batches.Add(reveal);
     }
 
     private static Transform Cube(string name, Vector3 pos, float size, Material mat, int layer)

@@ -49,6 +49,7 @@ public sealed class RenderSceneTests
         });
         window.Setup = scene.Build;
         Vector3 litFront = default, litSide = default, far = default, rtCentre = default, rtMarker = default, rtCorner = default;
+        Vector3 bigLow = default, bigMid = default, bigHigh = default, lineMid = default;
         window.Setup += _ =>
         {
             // Screen points of known world points, taken with the camera the renderer uses.
@@ -61,6 +62,12 @@ public sealed class RenderSceneTests
             rtCentre = cam.WorldToScreenPoint(q);
             rtMarker = cam.WorldToScreenPoint(q + new Vector3(0.6f, 0.9f, 0f));
             rtCorner = cam.WorldToScreenPoint(q + new Vector3(-1.0f, -1.0f, 0f));
+            var big = scene.Big.position;
+            // First rows, middle and last rows of the grid sit in different 16-bit chunks.
+            bigLow = cam.WorldToScreenPoint(big + new Vector3(-1.5f, -0.55f, 0f));
+            bigMid = cam.WorldToScreenPoint(big);
+            bigHigh = cam.WorldToScreenPoint(big + new Vector3(1.5f, 0.55f, 0f));
+            lineMid = cam.WorldToScreenPoint((scene.LineFrom + scene.LineTo) / 2);
         };
         try
         {
@@ -82,6 +89,26 @@ public sealed class RenderSceneTests
             Near(shot.At(rtCentre.X, rtCentre.Y), RenderScene.RtCube, 3, "render texture centre");
             Near(shot.At(rtMarker.X, rtMarker.Y), RenderScene.RtMarker, 3, "render texture marker");
             Near(shot.At(rtCorner.X, rtCorner.Y), RenderScene.RtClear, 3, "render texture clear colour");
+
+            Assert.True(scene.BigVertexCount > 65535);
+            Near(shot.At(bigLow.X, bigLow.Y), RenderScene.BigMesh, 3, "big mesh, first chunk");
+            Near(shot.At(bigMid.X, bigMid.Y), RenderScene.BigMesh, 3, "big mesh, middle");
+            Near(shot.At(bigHigh.X, bigHigh.Y), RenderScene.BigMesh, 3, "big mesh, last chunk");
+            Near(shot.At(lineMid.X, lineMid.Y), RenderScene.Line, 4, "line renderer");
+
+            // Corner camera: its own viewport cleared to the gradient sky, ground colour below, sky above.
+            var corner = scene.Corner.pixelRect;
+            Near(shot.At(corner.center.X, corner.yMax - 3), RenderScene.SkyTop, 40, "sky top");
+            Near(shot.At(corner.center.X, corner.yMin + 3), RenderScene.SkyGround, 40, "sky bottom");
+            Near(shot.At(corner.xMin - 3, corner.center.Y), RenderScene.Background, 2, "outside the corner viewport");
+
+            // Scissor, stencil and circular reveal on overlay batches.
+            Near(shot.At(scene.ClipArea.center.X, scene.ClipArea.center.Y), RenderScene.Clipped, 2, "inside the clip rect");
+            Near(shot.At(scene.ClipQuad.xMax - 20, scene.ClipQuad.center.Y), RenderScene.Background, 2, "clipped away");
+            Near(shot.At(scene.MaskArea.center.X, scene.MaskArea.center.Y), RenderScene.Masked, 2, "inside the stencil mask");
+            Near(shot.At(scene.MaskedQuad.xMax - 20, scene.MaskedQuad.center.Y), RenderScene.Background, 2, "outside the stencil mask");
+            Near(shot.At(scene.RevealQuad.center.X, scene.RevealQuad.center.Y), RenderScene.Background, 2, "revealed circle");
+            Near(shot.At(scene.RevealQuad.center.X + 50, scene.RevealQuad.center.Y), RenderScene.Reveal, 2, "outside the reveal circle");
 
             // Text: every glyph box of the line holds bright text pixels and dark panel pixels; the panel is plain elsewhere.
             Near(shot.At(scene.PanelRect.xMax - 20, scene.PanelRect.yMin + 10), RenderScene.Panel, 2, "panel");
