@@ -27,7 +27,7 @@ public sealed class BackendTests
         Assert.Equal(expected, RaylibInput.Map(raylibKey));
 
     [Fact]
-    public void Without_a_sound_device_the_desktop_logs_one_warning_and_still_runs()
+    public async Task Without_a_sound_device_the_desktop_logs_one_warning_and_still_runs()
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return; // needs a display; CI runs this under xvfb-run
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -39,12 +39,17 @@ public sealed class BackendTests
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            await p.WaitForExitAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
         {
             p.Kill(true);
             throw new TimeoutException("Desktop did not finish in time");
         }
-        var output = stdout.Result + stderr.Result;
+        var output = await stdout + await stderr;
         Assert.True(p.ExitCode == 0, output);
         var lines = output.Split('\n');
         Assert.Single(lines, l => l.Contains("no sound device", StringComparison.Ordinal));
