@@ -20,6 +20,10 @@ public sealed class AnimProbeTint : Behaviour
     public int frame;
     public int applied;
 
+    [SerializeField] private int _animIndex = -1;
+
+    public int AnimIndex => _animIndex;
+
     private void OnDidApplyAnimationProperties() => applied++;
 }
 

@@ -68,6 +68,7 @@ public sealed class ClipTests
               "curves": [
                 { "path": "child", "type": "AnimProbeTint", "property": "color.a", "keys": [[0, 1], [1, 0]] },
                 { "path": "child", "type": "AnimProbeTint", "property": "frame", "interpolation": "constant", "keys": [[0, 0], [0.5, 3], [1, 5]] },
+                { "path": "child", "type": "AnimProbeTint", "property": "_animIndex", "keys": [[0, 0], [1, 8]] },
                 { "path": "child/leaf", "type": "GameObject", "property": "activeSelf", "interpolation": "constant", "keys": [[0, 1], [0.5, 0]] },
                 { "type": "AnimProbeRenderer", "property": "material._Cutoff", "keys": [[0, 0], [1, 0.8]] },
                 { "type": "AnimProbeRenderer", "property": "material._Color.g", "keys": [[0, 1], [1, 0]] },
@@ -88,6 +89,7 @@ public sealed class ClipTests
         Approx.Equal(0.75f, tint.color.a);
         Assert.Equal(1f, tint.color.r);
         Assert.Equal(0, tint.frame);
+        Assert.Equal(2, tint.AnimIndex);
         Assert.True(leaf.activeSelf);
         Approx.Equal(0.2f, renderer.material.GetFloat("_Cutoff"));
         Approx.Equal(0.75f, renderer.material.GetColor("_Color").g);

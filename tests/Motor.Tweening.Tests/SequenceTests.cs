@@ -152,4 +152,25 @@ public sealed class SequenceTests
         h.Step(0.25f, 2);
         Assert.Equal(0.5f, x);
     }
+
+    [Fact]
+    public void Restarting_a_sequence_replays_it_from_the_start_with_its_callbacks()
+    {
+        using var h = new TweenHost();
+        var x = 0f;
+        var log = new List<string>();
+        var s = Tweens.Sequence()
+            .InsertCallback(0f, () => log.Add("begin"))
+            .Append(Tweens.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add("end"))
+            .SetAutoKill(false);
+        h.Step(0.25f, 4);
+        Assert.Equal(["begin", "end"], log);
+        s.Restart();
+        Assert.Equal(0f, x);
+        h.Step(0.25f, 2);
+        Assert.Equal(0.5f, x);
+        h.Step(0.25f, 2);
+        Assert.Equal(["begin", "end", "begin", "end"], log);
+    }
 }

@@ -134,6 +134,17 @@ internal static class PropertyBinding
         return null;
     }
 
+    /// <summary>A non-public field the scene files store ([SerializeField]), searched up the class chain.</summary>
+    private static FieldInfo? SerializedField(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (f is not null && f.IsDefined(typeof(SerializeFieldAttribute))) return f;
+        }
+        return null;
+    }
+
     private static PropertyBinder? Create(Type type, string key)
     {
         if (typeof(Transform).IsAssignableFrom(type))
@@ -145,7 +156,8 @@ internal static class PropertyBinding
         var memberName = dot < 0 ? key : key[..dot];
         var sub = dot < 0 ? null : key[(dot + 1)..];
         var member = (MemberInfo?)type.GetProperty(memberName, BindingFlags.Instance | BindingFlags.Public)
-                     ?? type.GetField(memberName, BindingFlags.Instance | BindingFlags.Public);
+                     ?? type.GetField(memberName, BindingFlags.Instance | BindingFlags.Public)
+                     ?? SerializedField(type, memberName);
         if (member is null) return null;
         var valueType = member is PropertyInfo p ? p.PropertyType : ((FieldInfo)member).FieldType;
         try

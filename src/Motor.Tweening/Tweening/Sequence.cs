@@ -245,6 +245,15 @@ public sealed class Sequence : Tween
         if (!Yoyo) Rewind();
     }
 
+    /// <summary>Back to before the first frame: children on their start values, the next walk fresh (callbacks at 0 run again).</summary>
+    internal void ResetTimeline()
+    {
+        Rewind();
+        _pass = -1;
+        completedLoops = 0;
+        position = 0f;
+    }
+
     private void Rewind()
     {
         for (var i = items.Count - 1; i >= 0; i--)

@@ -302,7 +302,8 @@ public abstract class Tween
             delayComplete = false;
             elapsedDelay = 0f;
         }
-        if (startupDone) GotoFull(0f, false, false, true);
+        if (this is Sequence seq) seq.ResetTimeline();
+        else if (startupDone) GotoFull(0f, false, false, true);
         else
         {
             completedLoops = 0;
