@@ -6,6 +6,9 @@ public static partial class ReferencePool
     // The map object is the lock over the map; each collection's queue is that collection's lock.
     // Lock order: the map lock before a collection's lock, never the other way.
     private static readonly Dictionary<Type, ReferenceCollection> _referenceCollections = new();
+
+    // A copy of the map for lookups without the lock; replaced (never changed) under the map lock.
+    private static volatile Dictionary<Type, ReferenceCollection> _lookup = new();
     private static volatile bool _enableStrictCheck;
 
     /// <summary>Turns on the type checks and the double-release check.</summary>
@@ -36,6 +39,7 @@ public static partial class ReferencePool
         {
             foreach (var c in _referenceCollections.Values) c.RemoveAll();
             _referenceCollections.Clear();
+            _lookup = new Dictionary<Type, ReferenceCollection>();
         }
     }
 
@@ -93,12 +97,14 @@ public static partial class ReferencePool
     private static ReferenceCollection GetReferenceCollection(Type? referenceType)
     {
         if (referenceType is null) throw new ArgumentException("ReferenceType is invalid.");
+        if (_lookup.TryGetValue(referenceType, out var known)) return known;
         lock (_referenceCollections)
         {
             if (!_referenceCollections.TryGetValue(referenceType, out var collection))
             {
                 collection = new ReferenceCollection(referenceType);
                 _referenceCollections.Add(referenceType, collection);
+                _lookup = new Dictionary<Type, ReferenceCollection>(_referenceCollections);
             }
             return collection;
         }

@@ -58,6 +58,40 @@ public class ByteBufTests
     }
 
     [Fact]
+    public void A_buffer_dropped_without_dispose_goes_back_to_the_pool_every_time()
+    {
+        // A size class no other test uses; only a buffer that came back through the pool holds the last marker.
+        const int size = 1 << 21;
+        AllocMarkDrop(size, 1);
+        Collect();
+        Assert.Equal(1, AllocMarkDrop(size, 2));
+        Collect();
+        Assert.Equal(2, AllocMarkDrop(size, 3));
+        Collect();
+
+        var last = ByteCache.Alloc(size, false);
+        Assert.Equal(3, last.buf[0]);
+        Assert.Equal(0, last.len);
+        last.Dispose();
+    }
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static byte AllocMarkDrop(int size, byte marker)
+    {
+        var bb = ByteCache.Alloc(size, false);
+        var seen = bb.buf[0];
+        bb.buf[0] = marker;
+        bb.len = 1;
+        return seen;
+    }
+
+    [Fact]
     public void Big_endian_write_and_read_leave_len_unchanged()
     {
         var bb = ByteCache.Alloc(16, true);

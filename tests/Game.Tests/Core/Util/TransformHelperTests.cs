@@ -79,6 +79,17 @@ public class TransformHelperTests
     }
 
     [Fact]
+    public void GetCurSceneRootObjs_gives_the_roots_of_the_active_scene()
+    {
+        using var host = new MotorHost();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        Child(a.transform, "child");
+
+        Assert.Equal([a, b], Utils.GetCurSceneRootObjs());
+    }
+
+    [Fact]
     public void GetCenter_gives_midpoints_and_the_centre_of_the_spanned_box()
     {
         using var host = new MotorHost();
