@@ -167,7 +167,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var list = _pending;
         _pending = null;
         // Black shows where no camera draws; skipped when the first screen camera clears all of it.
-        var firstScreen = list?.passes.FirstOrDefault(p => p.target is null);
+        CameraPass? firstScreen = null;
+        if (list is not null)
+        {
+            foreach (var p in list.passes)
+            {
+                if (p.target is not null) continue;
+                firstScreen = p;
+                break;
+            }
+        }
         var covered = firstScreen is not null && firstScreen.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor
             && firstScreen.pixelRect == new Rect(0, 0, firstScreen.targetWidth, firstScreen.targetHeight);
         if (!covered) ClearBackground(RlColor.Black);
@@ -312,6 +321,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private static Vector3 Rgb(Motor.Color c) => new(c.r, c.g, c.b);
 
+    private readonly Vector4[] _lightPos = new Vector4[MaxLights], _lightDir = new Vector4[MaxLights], _lightCol = new Vector4[MaxLights];
+    private ShaderProgram[] _meshPrograms = [];
+
     private void SetFrameUniforms(CameraPass pass)
     {
         var l = pass.lighting;
@@ -321,9 +333,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var ambEq = Rgb(l.ambientEquator) * l.ambientIntensity;
         var ambGround = Rgb(l.ambientGround) * l.ambientIntensity;
         if (l.ambientMode is AmbientMode.Flat or AmbientMode.Custom) ambEq = ambGround = ambSky;
-        var pos = new Vector4[MaxLights];
-        var dir = new Vector4[MaxLights];
-        var col = new Vector4[MaxLights];
+        var pos = _lightPos;
+        var dir = _lightDir;
+        var col = _lightCol;
+        Array.Clear(pos);
+        Array.Clear(dir);
+        Array.Clear(col);
         var n = 0;
         foreach (var light in l.lights)
         {
@@ -334,7 +349,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             col[n] = new Vector4(c.r, c.g, c.b, 1f);
             n++;
         }
-        foreach (var p in _programs.Values.Distinct())
+        if (_meshPrograms.Length == 0) _meshPrograms = _programs.Values.Distinct().ToArray();
+        foreach (var p in _meshPrograms)
         {
             p.Set("viewPos", pass.position);
             p.Set("fogParams", fog);

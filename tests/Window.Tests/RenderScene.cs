@@ -36,6 +36,28 @@ internal sealed class RenderScene : IUIBatchSource
     /// <summary>Overlay areas (screen pixels): the clipped quad and its clip, the stencil mask and the masked quad, the reveal quad.</summary>
     public Rect ClipQuad, ClipArea, MaskArea, MaskedQuad, RevealQuad;
     public Vector3 LineFrom, LineTo;
+    /// <summary>The render texture read back into a CPU texture during a later frame.</summary>
+    public Texture2D? ReadBack;
+
+    /// <summary>Reads the render texture back on its third frame, between the frame's drawing.</summary>
+    private sealed class ReadBackProbe : Behaviour
+    {
+        public RenderScene? Scene;
+        public RenderTexture? Source;
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames != 3 || Scene is null || Source is null) return;
+            var previous = RenderTexture.active;
+            RenderTexture.active = Source;
+            var t = new Texture2D(Source.width, Source.height) { name = "read back" };
+            t.ReadPixels(new Rect(0, 0, Source.width, Source.height), 0, 0);
+            t.Apply();
+            RenderTexture.active = previous;
+            Scene.ReadBack = t;
+        }
+    }
     /// <summary>Glyph boxes in screen pixels (origin bottom-left) of the drawn text, per character.</summary>
     public readonly List<(char Ch, Rect Box)> Glyphs = new();
     public Rect PanelRect;
@@ -84,6 +106,10 @@ internal sealed class RenderScene : IUIBatchSource
         rtCamGo.transform.position = new Vector3(100, 0, -10);
         Cube("RT cube", new Vector3(100, 0, 0), 1.5f, new Material(Shader.Find("Unlit/Color")) { color = RtCube }, 8);
         Cube("RT marker", new Vector3(101, 1.5f, 0), 0.6f, new Material(Shader.Find("Unlit/Color")) { color = RtMarker }, 8);
+
+        var probe = new GameObject("Read back").AddComponent<ReadBackProbe>();
+        probe.Scene = this;
+        probe.Source = rt;
 
         var quadGo = new GameObject("Screen quad");
         quadGo.transform.position = new Vector3(2.2f, 0.3f, 0f);

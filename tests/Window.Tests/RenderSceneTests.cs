@@ -30,6 +30,8 @@ public sealed class RenderSceneTests
         Assert.True(ok, $"{what}: got {actual}, expected {e} ±{tolerance}");
     }
 
+    private static (int R, int G, int B) Rgb(Color32 c) => (c.r, c.g, c.b);
+
     [Fact]
     public void Lit_mesh_fog_render_texture_and_Latin_CJK_text_land_in_the_screenshot()
     {
@@ -89,6 +91,12 @@ public sealed class RenderSceneTests
             Near(shot.At(rtCentre.X, rtCentre.Y), RenderScene.RtCube, 3, "render texture centre");
             Near(shot.At(rtMarker.X, rtMarker.Y), RenderScene.RtMarker, 3, "render texture marker");
             Near(shot.At(rtCorner.X, rtCorner.Y), RenderScene.RtClear, 3, "render texture clear colour");
+
+            // The render texture read back on the CPU, bottom row first: blue cube in the middle, red marker top right.
+            Assert.NotNull(scene.ReadBack);
+            Near(Rgb(scene.ReadBack!.GetPixel32(128, 128)), RenderScene.RtCube, 3, "read back centre");
+            Near(Rgb(scene.ReadBack.GetPixel32(128 + 64, 128 + 96)), RenderScene.RtMarker, 3, "read back marker");
+            Near(Rgb(scene.ReadBack.GetPixel32(10, 10)), RenderScene.RtClear, 3, "read back clear colour");
 
             Assert.True(scene.BigVertexCount > 65535);
             Near(shot.At(bigLow.X, bigLow.Y), RenderScene.BigMesh, 3, "big mesh, first chunk");

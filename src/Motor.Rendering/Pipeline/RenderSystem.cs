@@ -121,10 +121,18 @@ public sealed class RenderSystem : IFrameSystem
 
     private static void StableSortUI(List<UIBatch> batches)
     {
-        if (batches.Count < 2) return;
-        var keyed = batches.Select((b, i) => (b, i)).OrderBy(x => x.b.sortingOrder).ThenBy(x => x.i).Select(x => x.b).ToArray();
-        batches.Clear();
-        batches.AddRange(keyed);
+        // Insertion sort: stable, and batches mostly arrive in order already.
+        for (var i = 1; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            var j = i - 1;
+            while (j >= 0 && batches[j].sortingOrder > b.sortingOrder)
+            {
+                batches[j + 1] = batches[j];
+                j--;
+            }
+            batches[j + 1] = b;
+        }
     }
 
     private static LightingState SnapshotLighting()
