@@ -93,7 +93,7 @@ public sealed class CallbackTests
         Assert.Equal(1f, a);
         Assert.Contains(logs.Errors, l => l.Contains("OnComplete callback") && l.Contains("boom"));
         Assert.Contains(logs.Errors, l => l.Contains("failed and was killed") && l.Contains("setter"));
-        Assert.Equal(0, Tweens.TotalActiveTweens());
+        Assert.Equal(0, Tweens.ActiveCount());
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class CallbackTests
         Assert.True(Tweens.IsTweening("keep", true));
         Assert.Equal(1, Tweens.KillAll());
         Assert.Equal(["move", "scale", "id", "other"], log);
-        Assert.Equal(0, Tweens.TotalActiveTweens());
+        Assert.Equal(0, Tweens.ActiveCount());
     }
 
     [Fact]

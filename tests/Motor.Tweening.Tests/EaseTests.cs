@@ -57,14 +57,14 @@ public sealed class EaseTests
     {
         var covered = Table.Select(row => (Ease)row[0]).ToHashSet();
         for (var i = 1; i <= 35; i++) Assert.Contains((Ease)i, covered);
-        Tweens.defaultEaseType = Ease.InQuad;
+        Tweens.DefaultEase = Ease.InQuad;
         try
         {
             Assert.Equal(0.0625f, Easing.Evaluate(Ease.Unset, 0.25f));
         }
         finally
         {
-            Tweens.defaultEaseType = Ease.OutQuad;
+            Tweens.DefaultEase = Ease.OutQuad;
         }
         Assert.Equal(0.4375f, Easing.Evaluate(Ease.Unset, 0.25f));
     }

@@ -47,7 +47,7 @@ public sealed class PathTests
     {
         using var h = new TweenHost();
         var go = new GameObject("mover");
-        go.transform.TweenPath(Corner, 2f).SetEase(Ease.Linear).SetLookAt(0.01f);
+        go.transform.TweenPath(Corner, 2f).SetEase(Ease.Linear).OrientToPath(0.01f);
         h.Step(0.25f, 2);
         Approx.Equal(Vector3.UnitX, go.transform.forward);
         h.Step(0.25f, 4);
@@ -67,7 +67,7 @@ public sealed class PathTests
         local.transform.SetParent(parent.transform, false);
         var world = new GameObject("world");
         world.transform.SetParent(parent.transform, false);
-        local.transform.TweenLocalPath(Corner, 2f).SetEase(Ease.Linear).SetLookAt(0.01f);
+        local.transform.TweenLocalPath(Corner, 2f).SetEase(Ease.Linear).OrientToPath(0.01f);
         world.transform.TweenPath([new Vector3(100, 10, 0), new Vector3(110, 10, 0)], 2f).SetEase(Ease.Linear);
         h.Step(0.25f, 2);
         // Local +X is world +Y under the turned parent.

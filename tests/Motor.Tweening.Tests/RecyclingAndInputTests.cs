@@ -25,12 +25,12 @@ public sealed class RecyclingAndInputTests
             }
             var seq = 0;
             for (var i = 0; i < 60; i++) created.Add(Tweens.Sequence().AppendInterval(0.25f).AppendCallback(() => seq++)!);
-            Assert.Equal(460, Tweens.TotalActiveTweens());
+            Assert.Equal(460, Tweens.ActiveCount());
             h.Step(0.25f, 2);
             Assert.Equal(400, completed);
             Assert.Equal(60, seq);
             for (var i = 0; i < values.Length; i++) Assert.Equal(i, values[i]);
-            Assert.Equal(0, Tweens.TotalActiveTweens());
+            Assert.Equal(0, Tweens.ActiveCount());
             // With recycling the second round runs entirely on the first round's objects: the pools grew with the load.
             if (round == 1) Assert.Equal(recycle ? 460 : 0, created.Count(previous.Contains));
             previous.UnionWith(created);
@@ -75,7 +75,7 @@ public sealed class RecyclingAndInputTests
         Assert.Null(Tweens.To(v => x = v, 0f, 1f, duration));
         Assert.Equal(3, logs.Errors.Count(l => l.Contains("duration") && l.Contains("no tween created")));
         h.Step(0.25f, 4);
-        Assert.Equal(0, Tweens.TotalActiveTweens());
+        Assert.Equal(0, Tweens.ActiveCount());
         Assert.Equal(0f, x);
     }
 
@@ -95,7 +95,7 @@ public sealed class RecyclingAndInputTests
         Assert.Null(go.transform.TweenPath([Vector3.One, new Vector3(bad, 0, 0)], 1f));
         Assert.Equal(5, logs.Errors.Count(l => l.Contains("not finite")));
         h.Step(0.25f);
-        Assert.Equal(0, Tweens.TotalActiveTweens());
+        Assert.Equal(0, Tweens.ActiveCount());
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class RecyclingAndInputTests
         Sequence? s = null;
         s.Append(null).AppendCallback(() => { }).Kill();
         Assert.False(s.IsActive());
-        Assert.Equal(0, Tweens.TotalActiveTweens());
+        Assert.Equal(0, Tweens.ActiveCount());
     }
 
     [Fact]

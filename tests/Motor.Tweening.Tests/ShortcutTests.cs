@@ -25,11 +25,11 @@ public sealed class ShortcutTests
 
     [Theory]
     // start Euler, end Euler, mode, expected rotation half way (linear)
-    [InlineData(0f, 0f, 350f, 0f, 0f, 10f, RotateMode.Fast, 0f, 0f, 0f)]
-    [InlineData(0f, 0f, 10f, 0f, 0f, 350f, RotateMode.Fast, 0f, 0f, 0f)]
-    [InlineData(0f, 0f, 0f, 0f, 0f, 270f, RotateMode.Fast, 0f, 0f, -45f)]
-    [InlineData(0f, 0f, 0f, 0f, 0f, 270f, RotateMode.FastBeyond360, 0f, 0f, 135f)]
-    [InlineData(0f, 0f, 0f, 0f, 0f, 720f, RotateMode.FastBeyond360, 0f, 0f, 0f)]
+    [InlineData(0f, 0f, 350f, 0f, 0f, 10f, RotateMode.Shortest, 0f, 0f, 0f)]
+    [InlineData(0f, 0f, 10f, 0f, 0f, 350f, RotateMode.Shortest, 0f, 0f, 0f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 270f, RotateMode.Shortest, 0f, 0f, -45f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 270f, RotateMode.FullAngle, 0f, 0f, 135f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 720f, RotateMode.FullAngle, 0f, 0f, 0f)]
     public void Rotate_to_euler_angles_in_fast_modes(float sx, float sy, float sz, float ex, float ey, float ez, RotateMode mode,
         float hx, float hy, float hz)
     {
@@ -56,8 +56,8 @@ public sealed class ShortcutTests
     }
 
     [Theory]
-    [InlineData(RotateMode.WorldAxisAdd)]
-    [InlineData(RotateMode.LocalAxisAdd)]
+    [InlineData(RotateMode.AddWorldAxes)]
+    [InlineData(RotateMode.AddLocalAxes)]
     public void Add_modes_rotate_about_world_or_local_axes(RotateMode mode)
     {
         using var h = new TweenHost();
@@ -67,10 +67,10 @@ public sealed class ShortcutTests
         go.transform.TweenRotate(new Vector3(90, 0, 0), 1f, mode).SetEase(Ease.Linear);
         h.Step(0.25f, 2);
         var half = VectorMath.Euler(45, 0, 0);
-        Approx.Equal(mode == RotateMode.WorldAxisAdd ? half * start : start * half, go.transform.rotation);
+        Approx.Equal(mode == RotateMode.AddWorldAxes ? half * start : start * half, go.transform.rotation);
         h.Step(0.25f, 2);
         var full = VectorMath.Euler(90, 0, 0);
-        Approx.Equal(mode == RotateMode.WorldAxisAdd ? full * start : start * full, go.transform.rotation);
+        Approx.Equal(mode == RotateMode.AddWorldAxes ? full * start : start * full, go.transform.rotation);
     }
 
     [Fact]

@@ -49,9 +49,9 @@ internal sealed class TweenHost : IDisposable
     {
         Host = new MotorHost();
         Tweens.Init(false, true);
-        Tweens.defaultEaseType = Ease.OutQuad;
-        Tweens.defaultAutoKill = true;
-        Tweens.defaultLoopType = LoopType.Restart;
+        Tweens.DefaultEase = Ease.OutQuad;
+        Tweens.DefaultAutoKill = true;
+        Tweens.DefaultLoopType = LoopType.Restart;
         Tweens.SetTweensCapacity(200, 50);
     }
 

@@ -22,7 +22,7 @@ public static class Easing
     /// </summary>
     public static float Evaluate(Ease ease, float t, float overshootOrAmplitude = float.NaN, float period = 0f)
     {
-        if (ease == Ease.Unset) ease = Tweens.defaultEaseType == Ease.Unset ? Ease.OutQuad : Tweens.defaultEaseType;
+        if (ease == Ease.Unset) ease = Tweens.DefaultEase == Ease.Unset ? Ease.OutQuad : Tweens.DefaultEase;
         if (float.IsNaN(t)) t = 0f;
         if (float.IsNaN(period) || float.IsInfinity(period)) period = 0f;
         switch (ease)

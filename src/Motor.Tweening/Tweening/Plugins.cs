@@ -122,11 +122,11 @@ internal sealed class EulerRotationPlugin : TweenPlugin<Quaternion>
     {
         ref var o = ref t.options;
         o.eulerStart = VectorMath.ToEuler(t.startValue);
-        if (t.isRelative || o.rotateMode is RotateMode.WorldAxisAdd or RotateMode.LocalAxisAdd)
+        if (t.isRelative || o.rotateMode is RotateMode.AddWorldAxes or RotateMode.AddLocalAxes)
         {
             o.eulerChange = o.eulerEnd;
         }
-        else if (o.rotateMode == RotateMode.Fast)
+        else if (o.rotateMode == RotateMode.Shortest)
         {
             o.eulerChange = new Vector3(
                 Mathf.DeltaAngle(o.eulerStart.X, o.eulerEnd.X),
@@ -146,8 +146,8 @@ internal sealed class EulerRotationPlugin : TweenPlugin<Quaternion>
         var k = increments + eased;
         return o.rotateMode switch
         {
-            RotateMode.WorldAxisAdd => VectorMath.Euler(o.eulerChange * k) * t.startValue,
-            RotateMode.LocalAxisAdd => t.startValue * VectorMath.Euler(o.eulerChange * k),
+            RotateMode.AddWorldAxes => VectorMath.Euler(o.eulerChange * k) * t.startValue,
+            RotateMode.AddLocalAxes => t.startValue * VectorMath.Euler(o.eulerChange * k),
             _ => VectorMath.Euler(o.eulerStart + o.eulerChange * k),
         };
     }
@@ -167,7 +167,7 @@ internal sealed class EulerRotationPlugin : TweenPlugin<Quaternion>
         var startEuler = relative ? VectorMath.ToEuler(current) + t.options.eulerEnd : t.options.eulerEnd;
         var start = hasValue ? fromValue : VectorMath.Euler(startEuler);
         t.options.eulerEnd = VectorMath.ToEuler(current);
-        if (t.options.rotateMode is RotateMode.WorldAxisAdd or RotateMode.LocalAxisAdd) t.options.rotateMode = RotateMode.Fast;
+        if (t.options.rotateMode is RotateMode.AddWorldAxes or RotateMode.AddLocalAxes) t.options.rotateMode = RotateMode.Shortest;
         t.isRelative = false;
         t.startValue = start;
         t.isFrom = true;

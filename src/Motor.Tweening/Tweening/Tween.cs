@@ -69,14 +69,14 @@ public abstract class Tween
         duration = durationValue;
         delay = 0f;
         loops = 1;
-        loopType = Tweens.defaultLoopType;
+        loopType = Tweens.DefaultLoopType;
         ease = Ease.Unset;
         easeParam = float.NaN;
         easePeriod = 0f;
         easeCurve = null;
         isRelative = isFrom = isSpeedBased = isUnscaled = false;
-        autoKill = Tweens.defaultAutoKill;
-        recyclable = Tweens.defaultRecyclable;
+        autoKill = Tweens.DefaultAutoKill;
+        recyclable = Tweens.DefaultRecyclable;
         active = true;
         playing = true;
         delayComplete = true;

@@ -3,7 +3,7 @@ namespace Motor.Tweening;
 /// <summary>Easing curves, numbered as the scripts pass them (0 unset … 35 in-out-flash).</summary>
 public enum Ease
 {
-    /// <summary>Falls back to <see cref="Tweens.defaultEaseType"/>.</summary>
+    /// <summary>Falls back to <see cref="Tweens.DefaultEase"/>.</summary>
     Unset = 0,
     Linear = 1,
     InSine = 2,
@@ -57,13 +57,13 @@ public enum LoopType
 public enum RotateMode
 {
     /// <summary>Shortest way, each axis within 360°.</summary>
-    Fast = 0,
+    Shortest = 0,
     /// <summary>The full angle, so 720° turns twice.</summary>
-    FastBeyond360 = 1,
+    FullAngle = 1,
     /// <summary>Adds the angles on world axes to the start rotation.</summary>
-    WorldAxisAdd = 2,
+    AddWorldAxes = 2,
     /// <summary>Adds the angles on local axes to the start rotation.</summary>
-    LocalAxisAdd = 3,
+    AddLocalAxes = 3,
 }
 
 /// <summary>How a path tween joins its points.</summary>

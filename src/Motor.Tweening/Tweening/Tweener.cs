@@ -36,7 +36,7 @@ public sealed class Tweener<T> : Tween, IPooledTweener
 
     internal override bool Startup()
     {
-        if (Tweens.useSafeMode && TargetGone) return false;
+        if (Tweens.SafeMode && TargetGone) return false;
         if (!isFrom)
         {
             startValue = GetValue();
@@ -54,7 +54,7 @@ public sealed class Tweener<T> : Tween, IPooledTweener
 
     internal override void ApplyState(bool withCallbacks)
     {
-        if (Tweens.useSafeMode && TargetGone)
+        if (Tweens.SafeMode && TargetGone)
         {
             // Safe mode: a destroyed target ends its tween quietly (nested ones just stop writing).
             if (parent is null) DoKill();

@@ -15,25 +15,25 @@ public static class Tweens
     internal static readonly Random Rng = new();
 
     /// <summary>Ease used by tweens whose ease is <see cref="Ease.Unset"/> (OutQuad unless changed).</summary>
-    public static Ease defaultEaseType { get; set; } = Ease.OutQuad;
+    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     /// <summary>Whether new tweens are killed when they complete.</summary>
-    public static bool defaultAutoKill { get; set; } = true;
+    public static bool DefaultAutoKill { get; set; } = true;
 
     /// <summary>Whether new tweens are recycled after they are killed.</summary>
-    public static bool defaultRecyclable { get; set; }
+    public static bool DefaultRecyclable { get; set; }
 
     /// <summary>Loop type of new tweens.</summary>
-    public static LoopType defaultLoopType { get; set; } = LoopType.Restart;
+    public static LoopType DefaultLoopType { get; set; } = LoopType.Restart;
 
     /// <summary>Safe mode: a tween whose target object was destroyed is killed quietly instead of writing to it.</summary>
-    public static bool useSafeMode { get; set; } = true;
+    public static bool SafeMode { get; set; } = true;
 
     /// <summary>Sets recycling and safe mode for the tweens created from now on.</summary>
     public static void Init(bool recycleAllByDefault = false, bool useSafeMode = true)
     {
-        defaultRecyclable = recycleAllByDefault;
-        Tweens.useSafeMode = useSafeMode;
+        DefaultRecyclable = recycleAllByDefault;
+        Tweens.SafeMode = useSafeMode;
     }
 
     /// <summary>Room for this many tweens and sequences before the lists grow (they grow without losing any).</summary>
@@ -213,12 +213,12 @@ public static class Tweens
     public static int Restart(object targetOrId) => Apply(targetOrId, MatchOp.Restart, false, "Restart");
 
     /// <summary>Whether a live tween has this target or id (and, when asked, is playing).</summary>
-    public static bool IsTweening(object targetOrId, bool alsoCheckIfIsPlaying = false) =>
-        targetOrId is not null && (Manager?.Apply(targetOrId, MatchOp.Count, alsoCheckIfIsPlaying) ?? 0) > 0;
+    public static bool IsTweening(object targetOrId, bool playingOnly = false) =>
+        targetOrId is not null && (Manager?.Apply(targetOrId, MatchOp.Count, playingOnly) ?? 0) > 0;
 
     /// <summary>Live top-level tweens and sequences.</summary>
-    public static int TotalActiveTweens() => Manager?.Apply(null, MatchOp.Count) ?? 0;
+    public static int ActiveCount() => Manager?.Apply(null, MatchOp.Count) ?? 0;
 
     /// <summary>Live top-level tweens and sequences that are playing.</summary>
-    public static int TotalPlayingTweens() => Manager?.Apply(null, MatchOp.Count, true) ?? 0;
+    public static int PlayingCount() => Manager?.Apply(null, MatchOp.Count, true) ?? 0;
 }

@@ -69,11 +69,11 @@ public static class TransformTweens
         Make(target, FloatPlugin.Instance, GetLocalZ, SetLocalZ, endValue, duration, "TweenLocalMoveZ");
 
     /// <summary>Turns the world rotation to the Euler angles <paramref name="endValue"/> (degrees) in <paramref name="mode"/>.</summary>
-    public static Tweener<Quaternion>? TweenRotate(this Transform? target, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast) =>
+    public static Tweener<Quaternion>? TweenRotate(this Transform? target, Vector3 endValue, float duration, RotateMode mode = RotateMode.Shortest) =>
         Rotate(target, endValue, duration, mode, GetRotation, SetRotation, "TweenRotate");
 
     /// <summary>Turns the local rotation to the Euler angles <paramref name="endValue"/> (degrees) in <paramref name="mode"/>.</summary>
-    public static Tweener<Quaternion>? TweenLocalRotate(this Transform? target, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast) =>
+    public static Tweener<Quaternion>? TweenLocalRotate(this Transform? target, Vector3 endValue, float duration, RotateMode mode = RotateMode.Shortest) =>
         Rotate(target, endValue, duration, mode, GetLocalRotation, SetLocalRotation, "TweenLocalRotate");
 
     /// <summary>Rotate mode by its number (0 fast, 1 beyond 360, 2 world add, 3 local add); unknown numbers play fast.</summary>
@@ -88,7 +88,7 @@ public static class TransformTweens
     {
         if (mode is >= 0 and <= 3) return (RotateMode)mode;
         Debug.LogWarning($"[Tween] unknown rotate mode {mode}; using fast (0)");
-        return RotateMode.Fast;
+        return RotateMode.Shortest;
     }
 
     private static Tweener<Quaternion>? Rotate(Transform? target, Vector3 euler, float duration, RotateMode mode,
@@ -102,7 +102,7 @@ public static class TransformTweens
         var t = Make(target, EulerRotationPlugin.Instance, get, set, VectorMath.Euler(euler), duration, what);
         if (t is null) return null;
         t.options.eulerEnd = euler;
-        t.options.rotateMode = mode is >= RotateMode.Fast and <= RotateMode.LocalAxisAdd ? mode : RotateMode.Fast;
+        t.options.rotateMode = mode is >= RotateMode.Shortest and <= RotateMode.AddLocalAxes ? mode : RotateMode.Shortest;
         return t;
     }
 

@@ -6,7 +6,7 @@ namespace Motor.Tweening;
 /// Fluent settings of tweens. Every method accepts a null tween (one that was refused and logged) and returns it,
 /// so chains never throw.
 /// </summary>
-public static class TweenSettingsExtensions
+public static class TweenSettings
 {
     public static T? SetEase<T>(this T? t, Ease ease) where T : Tween
     {
@@ -90,7 +90,7 @@ public static class TweenSettingsExtensions
         return t;
     }
 
-    public static T? SetLoops<T>(this T? t, int loops) where T : Tween => t.SetLoops(loops, t?.loopType ?? Tweens.defaultLoopType);
+    public static T? SetLoops<T>(this T? t, int loops) where T : Tween => t.SetLoops(loops, t?.loopType ?? Tweens.DefaultLoopType);
 
     /// <summary>The end value is an offset from the start value.</summary>
     public static T? SetRelative<T>(this T? t, bool isRelative = true) where T : Tween
@@ -231,17 +231,17 @@ public static class TweenSettingsExtensions
             Debug.LogWarning($"[Tween] From on {t.Describe()} ignored (already started, already From, or a path/punch/shake)");
             return false;
         }
-        if (Tweens.useSafeMode && t.TargetGone) return false;
+        if (Tweens.SafeMode && t.TargetGone) return false;
         return true;
     }
 
     /// <summary>Turns the moving transform to look <paramref name="lookAhead"/> (a path fraction) ahead along its path.</summary>
-    public static Tweener<Vector3>? SetLookAt(this Tweener<Vector3>? t, float lookAhead)
+    public static Tweener<Vector3>? OrientToPath(this Tweener<Vector3>? t, float lookAhead)
     {
         if (t is null) return null;
         if (t.plugin is not PathPlugin)
         {
-            Debug.LogWarning($"[Tween] SetLookAt applies to path tweens only; ignored on {t.Describe()}");
+            Debug.LogWarning($"[Tween] OrientToPath applies to path tweens only; ignored on {t.Describe()}");
             return t;
         }
         t.options.lookAhead = float.IsFinite(lookAhead) ? Math.Clamp(lookAhead, 0f, 1f) : 0.01f;

@@ -1,7 +1,7 @@
 namespace Motor.Tweening;
 
 /// <summary>Control and queries of a tween; all of them accept a null tween and do nothing for it.</summary>
-public static class TweenControlExtensions
+public static class TweenControl
 {
     /// <summary>Kills the tween (OnKill runs); with <paramref name="complete"/> it first jumps to its end (OnComplete runs).</summary>
     public static void Kill(this Tween? t, bool complete = false) => t?.KillPublic(complete);
