@@ -164,15 +164,13 @@ public sealed unsafe partial class LuaEnv
             return false;
         }
         L = _L;
-        top = lua_gettop(L);
-        lua_checkstack(L, 12);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, t.Ref);
+        top = BeginCall(L, t.Ref);
         return true;
     }
 
     internal bool RunCallback(IntPtr L, int top, int nargs, int nresults)
     {
-        var ex = ProtectedCall(L, top, nargs, nresults);
+        var ex = RunCall(L, top, nargs, nresults);
         if (ex is null) return true;
         Debug.LogError("Lua error in callback: " + ex.Message);
         AfterCall();

@@ -201,7 +201,32 @@ public sealed unsafe partial class LuaEnv : IDisposable
         return null;
     }
 
+    /// <summary>Pushes the traceback handler and the function <paramref name="fnRef"/>; returns the top below them.</summary>
+    /// <remarks>Outside Lua the stack is back at its base with room to spare; nested calls make room first.</remarks>
+    internal int BeginCall(IntPtr L, int fnRef)
+    {
+        var top = lua_gettop(L);
+        if (_depth > 0) lua_checkstack(L, 16);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, MsghRef);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, fnRef);
+        return top;
+    }
+
+    /// <summary>Runs the call set up by <see cref="BeginCall"/>; results start at <paramref name="top"/> + 2.</summary>
+    /// <returns>Null on success, else the error with the stack back at <paramref name="top"/>.</returns>
+    internal LuaException? RunCall(IntPtr L, int top, int nargs, int nresults)
+    {
+        _depth++;
+        var status = lua_pcall(L, nargs, nresults, top + 1);
+        _depth--;
+        if (status == LUA_OK) return null;
+        var ex = ErrorFromStack(L, -1);
+        lua_settop(L, top);
+        return ex;
+    }
+
     /// <summary>Closes the state when a Dispose arrived while Lua was running and the last call has now unwound.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void AfterCall()
     {
         if (_closePending && _depth == 0) Close();

@@ -16,16 +16,16 @@ public sealed class LuaFunction : LuaRef
     private IntPtr Begin(out int top)
     {
         Env.CheckAccess();
+        var r = Reference;
+        if (r <= 0) throw new ObjectDisposedException(nameof(LuaFunction));
         var L = Env.MainState;
-        top = lua_gettop(L);
-        lua_checkstack(L, 12);
-        PushTo(L);
+        top = Env.BeginCall(L, r);
         return L;
     }
 
     private bool Run(IntPtr L, int top, int nargs, int nresults, bool throwOnError)
     {
-        var ex = Env.ProtectedCall(L, top, nargs, nresults);
+        var ex = Env.RunCall(L, top, nargs, nresults);
         if (ex is null) return true;
         Env.AfterCall();
         if (throwOnError) throw ex;
@@ -45,9 +45,9 @@ public sealed class LuaFunction : LuaRef
         var L = Begin(out var top);
         foreach (var a in args) LuaConvert.Push(Env, L, a);
         Run(L, top, args.Length, LUA_MULTRET, true);
-        var n = lua_gettop(L) - top;
+        var n = lua_gettop(L) - top - 1;
         var r = new object?[n];
-        for (var i = 0; i < n; i++) r[i] = LuaConvert.ToObject(Env, L, top + 1 + i);
+        for (var i = 0; i < n; i++) r[i] = LuaConvert.ToObject(Env, L, top + 2 + i);
         End(L, top);
         return r;
     }
@@ -181,7 +181,10 @@ public sealed class LuaFunction : LuaRef
     /// <remarks>Errors inside the delegate are logged with their traceback and the caller goes on with the default result.</remarks>
     public TDelegate ToDelegate<TDelegate>() where TDelegate : Delegate
     {
-        var L = Begin(out var top);
+        Env.CheckAccess();
+        var L = Env.MainState;
+        var top = lua_gettop(L);
+        PushTo(L);
         try
         {
             return (TDelegate)Env.Delegates.Get(typeof(TDelegate), L, -1);
@@ -194,7 +197,7 @@ public sealed class LuaFunction : LuaRef
 
     private TResult Result<TResult>(IntPtr L, int top)
     {
-        var r = LuaValue.Read<TResult>(Env, L, top + 1);
+        var r = LuaValue.Read<TResult>(Env, L, top + 2);
         End(L, top);
         return r;
     }

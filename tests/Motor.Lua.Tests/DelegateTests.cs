@@ -52,6 +52,17 @@ public class DelegateTests
     }
 
     [Fact]
+    public void Custom_delegate_types_take_Lua_functions()
+    {
+        using var env = new LuaEnv();
+        var host = new BinderHost();
+        env.SetGlobal("host", host);
+        env.DoString("seen = {} host.Binder = function(i, item) seen[#seen + 1] = i .. ':' .. item.Text end host:Bind(3)");
+        Assert.Equal("0:item0,1:item1,2:item2", env.DoString("return table.concat(seen, ',')")[0]);
+        Assert.Same(host.Binder, env.DoString("return host.Binder")[0] is LuaFunction f ? f.ToDelegate<ItemBinder>() : null);
+    }
+
+    [Fact]
     public void A_Lua_error_inside_a_callback_is_logged_with_traceback_and_the_caller_goes_on()
     {
         using var env = new LuaEnv();

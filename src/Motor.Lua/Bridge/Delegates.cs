@@ -130,7 +130,7 @@ internal sealed class LuaDelegateTarget
 
     private TR Result<TR>(IntPtr L, int top)
     {
-        var r = LuaValue.Read<TR>(Env, L, top + 1);
+        var r = LuaValue.Read<TR>(Env, L, top + 2);
         Env.EndCallback(L, top);
         return r;
     }

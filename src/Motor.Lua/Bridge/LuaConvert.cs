@@ -119,7 +119,10 @@ internal static unsafe class LuaConvert
             case Quaternion q: Vectors.Push(env, L, q); return;
             case Color c: lua_pushinteger(L, Colors.ToRgba(c)); return;
             case Color32 c32: lua_pushinteger(L, Colors.ToRgba(c32)); return;
-            case LuaRef r: r.PushTo(L); return;
+            case LuaRef r:
+                if (r.Environment != env) throw new InvalidOperationException("A Lua handle cannot move to another Lua environment");
+                r.PushTo(L);
+                return;
             case Delegate d when d.Target is LuaDelegateTarget t && t.Env == env && !t.Released:
                 lua_rawgeti(L, LUA_REGISTRYINDEX, t.Ref);
                 return;

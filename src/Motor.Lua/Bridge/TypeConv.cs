@@ -105,6 +105,10 @@ internal sealed unsafe class TypeConv
             case ConvKind.Color:
             case ConvKind.Color32: return t is LUA_TNUMBER or LUA_TSTRING;
             case ConvKind.Nullable: return t == LUA_TNIL || Inner!.Accepts(env, L, i);
+            // Kind tests only: reading would take a registry reference or build a delegate.
+            case ConvKind.Table: return t is LUA_TTABLE or LUA_TNIL;
+            case ConvKind.Function: return t is LUA_TFUNCTION or LUA_TNIL;
+            case ConvKind.Delegate: return t is LUA_TFUNCTION or LUA_TNIL || TryHost(env, L, i, t, out _);
             default: return TryRead(env, L, i, out _);
         }
     }

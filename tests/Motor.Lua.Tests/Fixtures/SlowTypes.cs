@@ -91,3 +91,16 @@ public class ThrowingComponent : Component
 {
     public void Fail() => throw new ArgumentException("nope", "what");
 }
+
+public delegate void ItemBinder(int index, Probe item);
+
+/// <summary>Takes a callback of a delegate type of its own, as list views do.</summary>
+public class BinderHost
+{
+    public ItemBinder? Binder { get; set; }
+
+    public void Bind(int count)
+    {
+        for (var i = 0; i < count; i++) Binder?.Invoke(i, new Probe("item" + i));
+    }
+}
