@@ -89,6 +89,32 @@ public sealed class BatchingTests
     }
 
     [Fact]
+    public void A_longer_text_shifts_the_graphics_after_it_in_its_batch()
+    {
+        using var s = new UIScene();
+        var texts = new Text[3];
+        for (var i = 0; i < 3; i++)
+        {
+            texts[i] = s.Add<Text>("T" + i, i * 200, 0, 150, 50);
+            texts[i].font = Font.Default;
+            texts[i].text = "ab";
+        }
+        s.Step();
+        var structure = s.Canvas.Batcher.StructureBuilds;
+        texts[1].text = "abc";
+        s.Step();
+        Assert.Equal(structure, s.Canvas.Batcher.StructureBuilds);
+        var batch = Assert.Single(s.Overlay);
+        Assert.Equal(28, batch.vertexCount);
+        Assert.Equal(42, batch.indexCount);
+        // The last text's quads now start at vertex 20, and its indices point there.
+        var last = texts[2].canvasRenderer;
+        Assert.Equal(last.WorldPos.AsSpan(0, 8).ToArray(), batch.positions.AsSpan(20, 8).ToArray());
+        Assert.Equal(20, batch.indices[30]);
+        Assert.Equal(27, batch.indices.AsSpan(0, 42).ToArray().Max());
+    }
+
+    [Fact]
     public void Canvas_group_alpha_and_cross_fades_multiply_vertex_alpha()
     {
         using var s = new UIScene();

@@ -20,7 +20,7 @@ internal sealed partial class CanvasBatcher
                 k++;
             }
             if (_batchCount == _ranges.Length) Array.Resize(ref _ranges, _ranges.Length * 2);
-            _ranges[_batchCount] = new BatchRange { First = first, Count = k - first, Vertices = verts, Indices = indices };
+            _ranges[_batchCount] = new BatchRange { First = first, Count = k - first, Vertices = verts, Indices = indices, RefillFrom = int.MaxValue };
             FillBatch(_batchCount, key);
             _batchCount++;
         }
@@ -58,6 +58,7 @@ internal sealed partial class CanvasBatcher
         {
             ref var e = ref _entries[_drawOrder[k]];
             e.Batch = index;
+            e.DrawIndex = k;
             e.VertexOffset = vo;
             e.IndexOffset = io;
             e.PlacedVerts = e.Renderer.WorldCount;
@@ -65,6 +66,53 @@ internal sealed partial class CanvasBatcher
             Write(ref e);
             vo += e.PlacedVerts;
             io += e.PlacedIndices;
+        }
+    }
+
+    /// <summary>Refills the batches whose counts changed, each from its first changed entry on.</summary>
+    private void Refill()
+    {
+        for (var b = 0; b < _batchCount; b++)
+        {
+            ref var range = ref _ranges[b];
+            if (range.RefillFrom == int.MaxValue) continue;
+            var from = Math.Max(range.RefillFrom, range.First);
+            range.RefillFrom = int.MaxValue;
+            var batch = _batchPool[b];
+            ref var start = ref _entries[_drawOrder[from]];
+            int vo = start.VertexOffset, io = start.IndexOffset;
+            int verts = vo, indices = io;
+            var end = range.First + range.Count;
+            for (var k = from; k < end; k++)
+            {
+                ref var e = ref _entries[_drawOrder[k]];
+                verts += e.Renderer.WorldCount;
+                indices += e.Renderer.IndexCount;
+            }
+            // Growing keeps the unchanged front of the arrays.
+            if (batch.positions.Length < verts)
+            {
+                var cap = Math.Max(verts, batch.positions.Length * 2);
+                Array.Resize(ref batch.positions, cap);
+                Array.Resize(ref batch.colors, cap);
+                Array.Resize(ref batch.uvs, cap);
+            }
+            if (batch.indices.Length < indices) Array.Resize(ref batch.indices, Math.Max(indices, batch.indices.Length * 2));
+            for (var k = from; k < end; k++)
+            {
+                ref var e = ref _entries[_drawOrder[k]];
+                e.VertexOffset = vo;
+                e.IndexOffset = io;
+                e.PlacedVerts = e.Renderer.WorldCount;
+                e.PlacedIndices = e.Renderer.IndexCount;
+                Write(ref e);
+                vo += e.PlacedVerts;
+                io += e.PlacedIndices;
+            }
+            range.Vertices = verts;
+            range.Indices = indices;
+            batch.vertexCount = verts;
+            batch.indexCount = indices;
         }
     }
 
@@ -78,10 +126,17 @@ internal sealed partial class CanvasBatcher
         r.WorldPos.AsSpan(0, n).CopyTo(batch.positions.AsSpan(e.VertexOffset, n));
         r.WorldColor.AsSpan(0, n).CopyTo(batch.colors.AsSpan(e.VertexOffset, n));
         r.WorldUV.AsSpan(0, n).CopyTo(batch.uvs.AsSpan(e.VertexOffset, n));
-        var src = r.Indices;
-        var dst = batch.indices;
+        var count = e.PlacedIndices;
+        var src = r.Indices.AsSpan(0, count);
+        var dst = batch.indices.AsSpan(e.IndexOffset, count);
         var off = e.VertexOffset;
-        for (var i = 0; i < e.PlacedIndices; i++) dst[e.IndexOffset + i] = src[i] + off;
+        var i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var add = new Vector<int>(off);
+            for (; i <= count - Vector<int>.Count; i += Vector<int>.Count) (new Vector<int>(src[i..]) + add).CopyTo(dst[i..]);
+        }
+        for (; i < count; i++) dst[i] = src[i] + off;
     }
 
     /// <summary>A canvas-space clip rect as target pixels (origin bottom-left).</summary>

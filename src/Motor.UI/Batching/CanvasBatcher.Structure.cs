@@ -38,7 +38,9 @@ internal sealed partial class CanvasBatcher
         {
             ref var e = ref _entries[i];
             UpdateWorld(ref e);
-            e.Bounds = e.Renderer.WorldBounds;
+            // The rect is part of the bounds the order was computed with, so a mesh that changes inside its
+            // rect (a text edit, a fill) needs no new order.
+            e.Bounds = e.Renderer.WorldCount > 0 ? Union(e.Renderer.WorldBounds, LocalAreaToCanvas(e.Graphic.rectTransform, e.Graphic.rectTransform.rect)) : default;
             e.Drawn = IsDrawable(ref e);
             if (!e.Pop) e.Renderer.cull = e.Clip >= 0 && e.Renderer.WorldCount > 0 && !e.Drawn && !Overlaps(_clips[e.Clip], e.Bounds);
             e.Key = e.Drawn ? KeyOf(ref e) : -1;
@@ -203,6 +205,9 @@ internal sealed partial class CanvasBatcher
         var d = Vector3.Transform(new Vector3(local.xMax, local.yMin, 0), m);
         return Rect.MinMaxRect(Min4(a.X, b.X, c.X, d.X), Min4(a.Y, b.Y, c.Y, d.Y), Max4(a.X, b.X, c.X, d.X), Max4(a.Y, b.Y, c.Y, d.Y));
     }
+
+    private static Rect Union(Rect a, Rect b) =>
+        Rect.MinMaxRect(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
 
     private static float Min4(float a, float b, float c, float d) => MathF.Min(MathF.Min(a, b), MathF.Min(c, d));
     private static float Max4(float a, float b, float c, float d) => MathF.Max(MathF.Max(a, b), MathF.Max(c, d));

@@ -68,6 +68,7 @@ internal sealed partial class CanvasBatcher
         public Rect Bounds;
         public bool Drawn;
         public int Batch;
+        public int DrawIndex;
         public int VertexOffset, IndexOffset, PlacedVerts, PlacedIndices;
     }
 
@@ -87,6 +88,8 @@ internal sealed partial class CanvasBatcher
     private struct BatchRange
     {
         public int First, Count, Vertices, Indices;
+        /// <summary>Draw index from which the batch's arrays are stale; int.MaxValue when none are.</summary>
+        public int RefillFrom;
     }
 
     /// <summary>A graphic's mesh or tint changed: patched at the next build.</summary>
@@ -123,7 +126,7 @@ internal sealed partial class CanvasBatcher
     {
         if (!_owner.isActiveAndEnabled) return;
         if (Structure.IsValid && NodesMoved()) Structure.Invalidate();
-        if (Structure.IsValid && Data.IsValid && _changed.Count > 0) TryPatch();
+        if (Structure.IsValid && _changed.Count > 0) TryPatch();
         if (!Structure.IsValid)
         {
             Restructure();
@@ -133,8 +136,7 @@ internal sealed partial class CanvasBatcher
         }
         else if (!Data.IsValid)
         {
-            for (var i = 0; i < _entryCount; i++) UpdateWorld(ref _entries[i]);
-            Assemble();
+            Refill();
             Data.Validate();
             DataBuilds++;
         }
@@ -163,6 +165,10 @@ internal sealed partial class CanvasBatcher
         return false;
     }
 
+    /// <summary>
+    /// Rewrites changed graphics in place; a changed vertex or index count marks its batch for a refill from that
+    /// graphic on; anything that could change draw order or culling needs a structure build.
+    /// </summary>
     private void TryPatch()
     {
         foreach (var g in _changed)
@@ -173,35 +179,47 @@ internal sealed partial class CanvasBatcher
             if (idx < 0 || idx >= _entryCount || !ReferenceEquals(_entries[idx].Graphic, g))
             {
                 // Not drawn yet (or no longer): only a structure build places it.
-                if (g.isActiveAndEnabled) Structure.Invalidate();
+                if (g.isActiveAndEnabled)
+                {
+                    Structure.Invalidate();
+                    return;
+                }
                 continue;
             }
             ref var e = ref _entries[idx];
-            var wasDrawn = e.Drawn;
-            var oldVerts = e.PlacedVerts;
-            var oldIndices = e.PlacedIndices;
             UpdateWorld(ref e);
             var drawn = IsDrawable(ref e);
-            if (drawn != wasDrawn || (drawn && !Contains(e.Bounds, r.WorldBounds)))
+            if (drawn != e.Drawn || (drawn && !Contains(e.Bounds, r.WorldBounds)))
             {
                 Structure.Invalidate();
                 return;
             }
             if (!drawn) continue;
-            if (r.WorldCount != oldVerts || r.IndexCount != oldIndices)
-            {
-                Data.Invalidate();
-                return;
-            }
-            Write(ref e);
+            Place(ref e);
             if (r.PopEntryIndex >= 0 && r.PopEntryIndex < _entryCount)
             {
                 ref var pop = ref _entries[r.PopEntryIndex];
                 UpdateWorld(ref pop);
-                Write(ref pop);
+                Place(ref pop);
             }
             Patches++;
         }
+    }
+
+    private void Place(ref Entry e)
+    {
+        if (e.Renderer.WorldCount == e.PlacedVerts && e.Renderer.IndexCount == e.PlacedIndices)
+        {
+            Write(ref e);
+            return;
+        }
+        // Counts changed: this batch is refilled from this entry on.
+        if (e.Batch >= 0 && e.Batch < _batchCount)
+        {
+            ref var range = ref _ranges[e.Batch];
+            range.RefillFrom = Math.Min(range.RefillFrom, e.DrawIndex);
+        }
+        Data.Invalidate();
     }
 
     private static bool Contains(Rect outer, Rect inner) =>

@@ -53,13 +53,16 @@ internal sealed class UISystem : IFrameSystem, IUIBatchSource
         {
             var host = MotorHost.Current;
             if (host is null) return null;
-            if (!ReferenceEquals(host, _cachedHost) || _cached is null)
-            {
-                _cached = host.GetOrAddSystem(() => new UISystem(host), FrameStage.UI);
-                _cachedHost = host;
-            }
+            if (!ReferenceEquals(host, _cachedHost) || _cached is null) Attach(host);
             return _cached;
         }
+    }
+
+    // Kept apart from the getter: a lambda capturing the host would allocate its closure on every get.
+    private static void Attach(MotorHost host)
+    {
+        _cached = host.GetOrAddSystem(() => new UISystem(host), FrameStage.UI);
+        _cachedHost = host;
     }
 
     /// <summary>True while graphics are being rebuilt (a graphic dirtied then waits for the next pass).</summary>
