@@ -1,6 +1,6 @@
+using FrameWork;
 using Motor;
 using Object = Motor.Object;
-using FrameWork;
 
 namespace Game.Tests.Shell;
 

@@ -1,7 +1,7 @@
-using Motor;
-using Debug = Motor.Debug;
 using FrameWork;
 using FrameWork.BaseUtil;
+using Motor;
+using Debug = Motor.Debug;
 
 namespace Game.Tests.Log;
 
