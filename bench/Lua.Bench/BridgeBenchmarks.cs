@@ -11,6 +11,16 @@ namespace Lua.Bench;
 public static class ExposedMath
 {
     public static double Add(double a, double b) => a + b;
+
+    public static bool Both(bool a, bool b) => a && b;
+
+    public static Token Pick(Token a, Token b) => a.Weight >= b.Weight ? a : b;
+}
+
+/// <summary>A host object crossing the bridge by reference.</summary>
+public sealed class Token
+{
+    public int Weight;
 }
 
 /// <summary>The same method reached by reflection.</summary>
@@ -30,6 +40,8 @@ public class LuaCallsCSharp
     private LuaFunction _raw = null!;
     private LuaFunction _generated = null!;
     private LuaFunction _reflected = null!;
+    private LuaFunction _bools = null!;
+    private LuaFunction _objects = null!;
 
     private static int RawAddImpl(IntPtr p)
     {
@@ -46,9 +58,15 @@ public class LuaCallsCSharp
         _raw = Loop("rawadd");
         _generated = Loop("CS.Lua.Bench.ExposedMath.Add");
         _reflected = Loop("CS.Lua.Bench.ReflectedMath.Add");
+        _env.SetGlobal("a", new Token { Weight = 1 });
+        _env.SetGlobal("b", new Token { Weight = 2 });
+        _bools = _env.LoadString($"local f = CS.Lua.Bench.ExposedMath.Both local s = true for i = 1, {Calls} do s = f(s, true) end assert(s)", "bools");
+        _objects = _env.LoadString($"local f, a, b = CS.Lua.Bench.ExposedMath.Pick, a, b local s for i = 1, {Calls} do s = f(a, b) end assert(s == b)", "objects");
         _raw.Call();
         _generated.Call();
         _reflected.Call();
+        _bools.Call();
+        _objects.Call();
     }
 
     private LuaFunction Loop(string f) =>
@@ -65,6 +83,12 @@ public class LuaCallsCSharp
 
     [Benchmark(OperationsPerInvoke = Calls)]
     public void Reflection() => _reflected.Call();
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void GeneratedBooleans() => _bools.Call();
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void GeneratedHostObjects() => _objects.Call();
 }
 
 /// <summary>C# calling a Lua function with two numbers.</summary>

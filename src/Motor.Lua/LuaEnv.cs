@@ -63,7 +63,16 @@ public sealed unsafe partial class LuaEnv : IDisposable
         }
         Bindings = new Bindings(this);
         Delegates = new DelegateCache(this);
-        Boot();
+        try
+        {
+            Boot();
+        }
+        catch
+        {
+            _lua.Close();
+            _closed = true;
+            throw;
+        }
     }
 
     /// <summary>True after <see cref="Dispose"/>.</summary>
