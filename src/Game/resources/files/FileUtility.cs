@@ -8,14 +8,33 @@ namespace FrameWork.BaseUtil;
 /// </summary>
 public static partial class FileUtility
 {
-    /// <summary>The scrambling key, shared with the tool that prepares the content.</summary>
-    public const string FILE_ENCRYPT_KEY = "qV7#Lm2!Rk9zTp4x";
+    /// <summary>The default scrambling key; the content's build settings (content/build.json) use the same.</summary>
+    public const string DefaultFileEncryptKey = "qV7#Lm2!Rk9zTp4x";
 
-    private static readonly Lazy<byte[]> _keyCode = new(() => Encoding.UTF8.GetBytes(FILE_ENCRYPT_KEY));
-    private static readonly Lazy<ScrambleCodec> _codec = new(() => new ScrambleCodec(GetFileEncryptKeyCode()));
+    private static string _fileEncryptKey = DefaultFileEncryptKey;
+    private static Lazy<byte[]> _keyCode = NewKeyCode();
+    private static Lazy<ScrambleCodec> _codec = NewCodec();
     private static readonly byte[] _fileHead = [0x81, 0x82, 0x83, 0x84];
     private static volatile string? _dirRoot2;
     private static string _zipPswd = "";
+
+    /// <summary>The scrambling key (16 ASCII characters), a setting shared with the tool that prepares the content.</summary>
+    public static string FILE_ENCRYPT_KEY
+    {
+        get => _fileEncryptKey;
+        set
+        {
+            if (value is null || value.Length != 16 || value.Any(c => c > 0x7F))
+                throw new ArgumentException("the scrambling key must be 16 ASCII characters", nameof(value));
+            _fileEncryptKey = value;
+            _keyCode = NewKeyCode();
+            _codec = NewCodec();
+        }
+    }
+
+    private static Lazy<byte[]> NewKeyCode() => new(() => Encoding.UTF8.GetBytes(_fileEncryptKey));
+
+    private static Lazy<ScrambleCodec> NewCodec() => new(() => new ScrambleCodec(GetFileEncryptKeyCode()));
 
     /// <summary>The packaged, read-only root.</summary>
     public static string DIR_ROOT => Application.streamingAssetsPath;
