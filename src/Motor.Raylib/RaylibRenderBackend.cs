@@ -123,7 +123,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public RaylibRenderBackend()
     {
         var unlit = Load(ShaderSources.MeshVertex, ShaderSources.UnlitFragment);
-        var lit = Load(ShaderSources.MeshVertex, ShaderSources.LitFragment);
+        var lit = Load(ShaderSources.LitVertex, ShaderSources.LitFragment);
         var error = Load(ShaderSources.MeshVertex, ShaderSources.ErrorFragment);
         foreach (var k in Enum.GetValues<ShaderKind>()) _programs[k] = unlit;
         _programs[ShaderKind.LitDiffuse] = lit;

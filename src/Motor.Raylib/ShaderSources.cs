@@ -3,7 +3,8 @@ namespace Motor.Raylib;
 /// <summary>GLSL 330 sources of the built-in shaders (attribute and matrix names are the ones raylib fills).</summary>
 internal static class ShaderSources
 {
-    public const string MeshVertex = """
+    // Lighting and fog are worked out per vertex (as mobile diffuse shaders do): software GL pays per pixel.
+    private const string MeshVertexHead = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -13,59 +14,35 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvST;
-        out vec3 fragPos;
+        uniform vec3 viewPos;
+        uniform vec4 fogParams;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragFog;
+        float fogFactor(vec3 worldPos)
+        {
+            if (fogParams.x < 0.5) return 1.0;
+            float d = length(viewPos - worldPos);
+            if (fogParams.x < 1.5) return clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+            if (fogParams.x < 2.5) return exp(-fogParams.w * d);
+            float k = fogParams.w * d;
+            return exp(-k * k);
+        }
+        """;
+
+    public const string MeshVertex = MeshVertexHead + """
+
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvST.xy + uvST.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            fragFog = fogFactor(worldPos);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FogAndHeader = """
-        #version 330
-        in vec3 fragPos;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform int hasTexture;
-        uniform vec4 motorColor;
-        uniform vec3 viewPos;
-        uniform vec4 fogColor;
-        uniform vec4 fogParams;
-        out vec4 finalColor;
-        vec3 applyFog(vec3 c)
-        {
-            if (fogParams.x < 0.5) return c;
-            float d = length(viewPos - fragPos);
-            float f;
-            if (fogParams.x < 1.5) f = clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
-            else if (fogParams.x < 2.5) f = exp(-fogParams.w * d);
-            else { float k = fogParams.w * d; f = exp(-k * k); }
-            return mix(fogColor.rgb, c, f);
-        }
-        """;
-
-    public const string UnlitFragment = FogAndHeader + """
-
-        uniform int useVertexColor;
-        uniform int opaque;
-        void main()
-        {
-            vec4 c = hasTexture == 1 ? texture(texture0, fragTexCoord) * motorColor : motorColor;
-            if (useVertexColor == 1) c *= fragColor;
-            if (opaque == 1) c.a = 1.0;
-            finalColor = vec4(applyFog(c.rgb), c.a);
-        }
-        """;
-
-    public const string LitFragment = FogAndHeader + """
+    public const string LitVertex = MeshVertexHead + """
 
         #define MAX_LIGHTS 8
         uniform int lightCount;
@@ -75,11 +52,11 @@ internal static class ShaderSources
         uniform vec3 ambientSky;
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
-        uniform vec3 emission;
+        out vec3 fragLight;
         void main()
         {
-            vec4 albedo = (hasTexture == 1 ? texture(texture0, fragTexCoord) * motorColor : motorColor) * fragColor;
-            vec3 n = normalize(fragNormal);
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 light = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             for (int i = 0; i < lightCount; i++)
             {
@@ -91,7 +68,7 @@ internal static class ShaderSources
                 }
                 else
                 {
-                    vec3 d = lightPos[i].xyz - fragPos;
+                    vec3 d = lightPos[i].xyz - worldPos;
                     float dist = length(d);
                     l = d / max(dist, 0.0001);
                     float r = clamp(1.0 - dist / max(lightDir[i].w, 0.0001), 0.0, 1.0);
@@ -99,8 +76,48 @@ internal static class ShaderSources
                 }
                 light += lightColor[i].rgb * max(dot(n, l), 0.0) * atten;
             }
-            vec3 c = albedo.rgb * light + emission;
-            finalColor = vec4(applyFog(c), 1.0);
+            fragLight = light;
+            fragTexCoord = vertexTexCoord * uvST.xy + uvST.zw;
+            fragColor = vertexColor;
+            fragFog = fogFactor(worldPos);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentHead = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform int hasTexture;
+        uniform vec4 motorColor;
+        uniform vec4 fogColor;
+        out vec4 finalColor;
+        """;
+
+    public const string UnlitFragment = FragmentHead + """
+
+        uniform int useVertexColor;
+        uniform int opaque;
+        void main()
+        {
+            vec4 c = hasTexture == 1 ? texture(texture0, fragTexCoord) * motorColor : motorColor;
+            if (useVertexColor == 1) c *= fragColor;
+            if (opaque == 1) c.a = 1.0;
+            finalColor = vec4(mix(fogColor.rgb, c.rgb, fragFog), c.a);
+        }
+        """;
+
+    public const string LitFragment = FragmentHead + """
+
+        in vec3 fragLight;
+        uniform vec3 emission;
+        void main()
+        {
+            vec4 albedo = (hasTexture == 1 ? texture(texture0, fragTexCoord) * motorColor : motorColor) * fragColor;
+            vec3 c = albedo.rgb * fragLight + emission;
+            finalColor = vec4(mix(fogColor.rgb, c, fragFog), 1.0);
         }
         """;
 
