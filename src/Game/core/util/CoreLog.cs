@@ -1,16 +1,32 @@
 namespace FrameWork;
 
 /// <summary>
-/// The one place the core services log through: the framework logger's levels, written to the engine log
-/// (which reaches the log file through the engine's log callback).
+/// The one place the core services log through: the framework logger when one is plugged, else the engine log
+/// (before the shell starts, and in tools and tests).
 /// </summary>
 internal static class CoreLog
 {
-    public static void Log(string message) => Debug.Log(message);
+    public static void Log(string message)
+    {
+        if (EzDebug.Logger is not null) EzDebug.Log(message);
+        else Debug.Log(message);
+    }
 
-    public static void LogWarning(string message) => Debug.LogWarning(message);
+    public static void LogWarning(string message)
+    {
+        if (EzDebug.Logger is not null) EzDebug.LogWarning(message);
+        else Debug.LogWarning(message);
+    }
 
-    public static void LogError(string message) => Debug.LogError(message);
+    public static void LogError(string message)
+    {
+        if (EzDebug.Logger is not null) EzDebug.LogError(message);
+        else Debug.LogError(message);
+    }
 
-    public static void LogException(Exception e) => Debug.LogException(e);
+    public static void LogException(Exception e)
+    {
+        if (EzDebug.Logger is not null) EzDebug.LogException(e);
+        else Debug.LogException(e);
+    }
 }
