@@ -9,7 +9,7 @@ public class GraphicRaycaster : BaseRaycaster
         None = 0,
     }
 
-    private readonly List<Graphic> _sorted = new();
+    [NonSerialized] private readonly List<Graphic> _sorted = new();
     [NonSerialized] private Canvas? _canvas;
 
     /// <summary>Skip graphics seen from behind (a canvas rotated away from the camera).</summary>

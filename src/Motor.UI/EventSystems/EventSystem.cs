@@ -7,10 +7,10 @@ namespace Motor.EventSystems;
 /// </summary>
 public class EventSystem : UIBehaviour
 {
-    private readonly List<RaycastResult> _hits = new();
-    private PointerInput? _pointer;
-    private GameObject? _selected;
-    private BaseEventData? _dummyData;
+    [NonSerialized] private readonly List<RaycastResult> _hits = new();
+    [NonSerialized] private PointerInput? _pointer;
+    [NonSerialized] private GameObject? _selected;
+    [NonSerialized] private BaseEventData? _dummyData;
     private int _dragThreshold = 10;
 
     /// <summary>The enabled event system that processes input; the most recently enabled one.</summary>

@@ -32,6 +32,13 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 
     protected RectTransform rectTransform => (RectTransform)transform;
 
+    // A copy made by Instantiate must not share the padding object with its original.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        m_Padding = new RectOffset(m_Padding.left, m_Padding.right, m_Padding.top, m_Padding.bottom);
+    }
+
     /// <summary>The children laid out in the last pass: active, with a rect transform, not ignoring layout.</summary>
     protected List<RectTransform> rectChildren => _rectChildren ??= new List<RectTransform>();
 
