@@ -320,8 +320,7 @@ public abstract class Graphic : UIBehaviour
         base.OnRectTransformDimensionsChange();
         if (!gameObject.activeInHierarchy) return;
         SetVerticesDirty();
-        // During a layout pass the size came from layout itself: asking for another pass would loop.
-        if (!LayoutRebuilder.IsRebuilding) SetLayoutDirty();
+        SetLayoutDirty();
     }
 
     protected internal override void OnTransformParentChanged()

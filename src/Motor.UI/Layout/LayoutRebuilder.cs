@@ -64,9 +64,11 @@ public static class LayoutRebuilder
 }
 
 /// <summary>
-/// The layout roots waiting for a pass. Marks made while a root is rebuilt, for rects inside that root, are
-/// dropped: the pass that is running already accounts for them, and keeping them is how a fitter inside a group
-/// that sizes it would loop. Other marks run in later rounds of the same UI pass, at most a few rounds per frame.
+/// The layout roots waiting for a pass. A mark made while a root is rebuilt, for a rect inside that root, waits
+/// for the next frame's pass: the running pass already accounts for sizes it set itself, and taking such marks
+/// at once is how a fitter inside a group that sizes it would loop. That second pass takes no such marks again,
+/// so a layout that fights itself (a fitter inside a group that sizes it) settles. Other marks run in later
+/// rounds of the same UI pass, a few rounds at most.
 /// </summary>
 internal sealed class LayoutQueue
 {
@@ -74,22 +76,38 @@ internal sealed class LayoutQueue
 
     private readonly List<RectTransform> _pending = new();
     private readonly HashSet<RectTransform> _pendingSet = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RectTransform> _nextFrame = new();
+    private readonly HashSet<RectTransform> _nextFrameSet = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<RectTransform> _secondPass = new(ReferenceEqualityComparer.Instance);
     private readonly List<RectTransform> _round = new();
     private readonly List<RectTransform> _rebuilding = new();
 
     public bool Rebuilding => _rebuilding.Count > 0;
 
-    public int PendingCount => _pending.Count;
+    /// <summary>Roots waiting, now or for the next frame.</summary>
+    public int PendingCount => _pending.Count + _nextFrame.Count;
 
     public void Mark(RectTransform root)
     {
         foreach (var r in _rebuilding)
-            if (root.IsChildOf(r)) return;
+        {
+            if (!root.IsChildOf(r)) continue;
+            if (!_secondPass.Contains(r) && _nextFrameSet.Add(root)) _nextFrame.Add(root);
+            return;
+        }
         if (_pendingSet.Add(root)) _pending.Add(root);
     }
 
     public void Process()
     {
+        _secondPass.Clear();
+        foreach (var r in _nextFrame)
+        {
+            _secondPass.Add(r);
+            if (_pendingSet.Add(r)) _pending.Add(r);
+        }
+        _nextFrame.Clear();
+        _nextFrameSet.Clear();
         for (var round = 0; round < MaxRounds && _pending.Count > 0; round++)
         {
             _round.Clear();
@@ -104,6 +122,7 @@ internal sealed class LayoutQueue
             }
             _round.Clear();
         }
+        // Whatever is still queued after the last round waits for the next frame.
     }
 
     public void RebuildNow(RectTransform root)
