@@ -1,0 +1,108 @@
+using System.Collections.Concurrent;
+using FrameWork;
+using Motor;
+using SampleServer;
+
+namespace Game.Tests.Net;
+
+/// <summary>Drives the engine and the game's pumps frame by frame while real sockets work; every wait is bounded.</summary>
+internal static class Pump
+{
+    public const float Dt = 1f / 30f;
+
+    /// <summary>Steps until <paramref name="done"/> holds, calling <paramref name="perFrame"/> after each engine frame.</summary>
+    public static int Until(MotorHost host, Func<bool> done, Action? perFrame = null, int maxFrames = 5000, int timeoutMs = 20000)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        while (!done())
+        {
+            if (frames >= maxFrames || sw.ElapsedMilliseconds > timeoutMs)
+                throw new TimeoutException($"condition not met after {frames} frames, {sw.ElapsedMilliseconds} ms");
+            host.Step(Dt);
+            perFrame?.Invoke();
+            frames++;
+            if (!done()) Thread.Sleep(1);
+        }
+        return frames;
+    }
+
+    /// <summary>Waits on a real thread's outcome without frames, bounded.</summary>
+    public static void Wait(Func<bool> done, int timeoutMs = 20000)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (sw.ElapsedMilliseconds > timeoutMs) throw new TimeoutException($"condition not met after {timeoutMs} ms");
+            Thread.Sleep(2);
+        }
+    }
+}
+
+internal static class Servers
+{
+    public static Task<SampleServerHandle> Start(string? patchRoot = null) =>
+        SampleServerApp.StartAsync(new SampleServerOptions { Port = 0, PatchRoot = patchRoot });
+
+    /// <summary>A loopback address where nothing listens.</summary>
+    public static string ClosedPortUrl()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return $"http://127.0.0.1:{port}";
+    }
+}
+
+/// <summary>A temporary folder removed at dispose.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder(string tag = "net")
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "game-" + tag + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string rel) => System.IO.Path.Combine(Path, rel);
+
+    /// <summary>Every file under the folder, relative to it, with "/" separators.</summary>
+    public string[] AllFiles() => Directory.GetFiles(Path, "*", SearchOption.AllDirectories)
+        .Select(f => System.IO.Path.GetRelativePath(Path, f).Replace('\\', '/')).Order().ToArray();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Plugs a logger into <see cref="EzDebug"/> for the test and collects its lines, from any thread.</summary>
+internal sealed class EzLines : ILogger, IDisposable
+{
+    private readonly ILogger? _old;
+    private readonly ConcurrentQueue<(string Text, LogType Type)> _lines = new();
+
+    public EzLines()
+    {
+        _old = EzDebug.Logger;
+        EzDebug.Logger = this;
+    }
+
+    public IReadOnlyList<(string Text, LogType Type)> Lines => _lines.ToArray();
+
+    public bool Has(string text) => Lines.Any(l => l.Text == text);
+
+    public bool HasFragment(string fragment) => Lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+
+    public void Log(string msg, string stack, LogType type) => _lines.Enqueue((msg, type));
+
+    public void Release()
+    {
+    }
+
+    public void Dispose() => EzDebug.Logger = _old;
+}
