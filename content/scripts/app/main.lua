@@ -9,8 +9,22 @@ local elapsed = 0
 -- Sound ids map to the clip names of the common sound model.
 local sounds = { "click", "spin", "reel_stop", "win", "coin", "hammer", "step", "boom", "shield" }
 
+-- The protocol schema travels in the package; a round trip shows both native modules work.
+local function LoadProto()
+  local pb = require("pb")
+  local json = require("rapidjson")
+  local bytes = CS.LuaEntrance.Instance:LoadProto("game")
+  if bytes == nil or not pb.load(bytes) then
+    log.LogWarning("motor-script: proto game missing")
+    return
+  end
+  local login = pb.decode("game.LoginRsp", pb.encode("game.LoginRsp", { coins = 1000, energy = 20, house_step = { 1, 2 } }))
+  log.Log("motor-script: proto game loaded " .. json.encode({ coins = login.coins, energy = login.energy }))
+end
+
 function Start()
   log.Log("motor-script: Start")
+  LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
 end
 

@@ -33,6 +33,7 @@ public sealed class StartupTests
             "Load in zip",
             "lua start",
             "motor-script: Start",
+            "motor-script: proto game loaded",
             "GameApp OnQuit",
             "motor-script: Exit after",
             "App shutDown");

@@ -36,6 +36,8 @@ public class LuaEntrance : Singleton<LuaEntrance>
     // The native modules "rapidjson" and "pb" as built-ins.
     private static void RegisterBuiltins(LuaEnv env)
     {
+        env.OpenRapidJson();
+        env.OpenPb();
     }
 
     /// <summary>Runs the root module, binds the entry globals in their fixed order and calls Start.</summary>
