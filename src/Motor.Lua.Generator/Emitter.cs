@@ -40,12 +40,16 @@ internal enum Kind
 
 internal sealed class TypeUse
 {
-    public TypeUse(Kind kind, string name, string expected)
+    public TypeUse(Kind kind, string name, string expected, bool isClass = false)
     {
         Kind = kind;
         Name = name;
         Expected = expected;
+        IsClass = isClass;
     }
+
+    /// <summary>A class type whose instances can only be host objects (not boxed values).</summary>
+    public bool IsClass { get; }
 
     public Kind Kind { get; }
     public string Name { get; }
@@ -170,7 +174,8 @@ internal static class Emitter
         if (t.TypeKind == TypeKind.Enum) return new TypeUse(Kind.Enum, name, "number");
         if (t.IsValueType) return new TypeUse(Kind.Value, name, DisplayName(t));
         if (display == "System.Type") return new TypeUse(Kind.Value, name, "type");
-        return new TypeUse(Kind.Object, name, DisplayName(t));
+        var plainClass = t.TypeKind == TypeKind.Class && !(display is "System.Array" or "System.ValueType" or "System.Enum");
+        return new TypeUse(Kind.Object, name, DisplayName(t), plainClass);
     }
 
     private static string Read(TypeUse t, string idx, string var) => t.Kind switch
@@ -198,6 +203,7 @@ internal static class Emitter
     private static string Push(TypeUse t, string expr) => t.Kind switch
     {
         Kind.Enum => $"{Gen}.PushEnum<{t.Name}>(L, {expr});",
+        Kind.Object when t.IsClass => $"{Gen}.PushHost(L, {expr});",
         Kind.Table or Kind.Function or Kind.Delegate or Kind.Any or Kind.Object => $"{Gen}.PushObject(L, {expr});",
         Kind.Value => $"{Gen}.PushValue<{t.Name}>(L, {expr});",
         _ => $"{Gen}.Push(L, {expr});",
@@ -399,7 +405,7 @@ internal static class Emitter
         var md = Literal(memberDisplay);
         body.Append($"        private static readonly global::KeraLua.LuaFunction s_{id} = {id};\n");
         body.Append($"        private static int {id}(global::System.IntPtr L)\n        {{\n            try\n            {{\n");
-        body.Append("                int top = global::Motor.Lua.Interop.LuaApi.lua_gettop(L);\n");
+        if (isChecked || overloads[0].ParamsElement is not null) body.Append("                int top = global::Motor.Lua.Interop.LuaApi.lua_gettop(L);\n");
         if (results + 3 > 20) body.Append($"                {Gen}.CheckStack(L, {results + 3});\n");
         if (!isStatic) body.Append(SelfCode(typeName, isValueType, memberDisplay, typeDisplay, results));
         var target = isCtor ? "new " + typeName : isStatic ? typeName + "." + Escape(name) : "self." + Escape(name);

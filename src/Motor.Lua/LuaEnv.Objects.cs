@@ -9,6 +9,7 @@ public sealed unsafe partial class LuaEnv
     internal readonly IntPtr[] VectorMetaPtr = new IntPtr[4];
 
     /// <summary>Pushes a host object as its userdata: the same userdata for the same object while Lua holds it; a destroyed engine object as nil.</summary>
+    /// <remarks>Uses three stack slots; callers inside host functions stay within the guaranteed minimum.</remarks>
     internal void PushObject(IntPtr L, object o)
     {
         if (o is Object { IsDestroyed: true })
@@ -16,9 +17,7 @@ public sealed unsafe partial class LuaEnv
             lua_pushnil(L);
             return;
         }
-        var type = o.GetType();
-        var identity = !type.IsValueType;
-        lua_checkstack(L, 4);
+        var identity = o is not ValueType;
         lua_rawgeti(L, LUA_REGISTRYINDEX, ObjCacheRef);
         int slot;
         if (identity && Objects.TryGetSlot(o, out slot))
@@ -31,7 +30,7 @@ public sealed unsafe partial class LuaEnv
             }
             lua_pop(L, 1);
         }
-        var binding = Bindings.Instance(L, type);
+        var binding = Bindings.Instance(L, o.GetType());
         slot = Objects.Add(o, identity);
         *(int*)lua_newuserdatauv(L, sizeof(int), 0) = slot;
         lua_rawgeti(L, LUA_REGISTRYINDEX, binding.MetaRef);

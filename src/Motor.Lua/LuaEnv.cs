@@ -95,6 +95,11 @@ public sealed unsafe partial class LuaEnv : IDisposable
 
     internal bool IsClosed => _closed;
 
+    internal readonly StringBuilder Warning = new();
+    internal bool WarningsOn;
+
+    internal static LuaEnv? FromHandle(IntPtr handle) => handle == IntPtr.Zero ? null : (GCHandle.FromIntPtr(handle).Target as EnvLua)?.Env;
+
     internal static LuaEnv Of(IntPtr L)
     {
         var h = *(IntPtr*)(L - IntPtr.Size);
@@ -146,7 +151,7 @@ public sealed unsafe partial class LuaEnv : IDisposable
         Vectors.Init(this, L);
         lua_settop(L, 0);
 
-        _lua!.SetWarningFunction(Thunks.Warn, IntPtr.Zero);
+        _lua!.SetWarningFunction(Thunks.Warn, *(IntPtr*)(L - IntPtr.Size));
         // Modules come from preload and host loaders only, never from files next to the process.
         DoString("package.path = '' package.cpath = '' warn('@on')", "=[boot]");
     }

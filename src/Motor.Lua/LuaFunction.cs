@@ -43,6 +43,7 @@ public sealed class LuaFunction : LuaRef
     public object?[] CallMulti(params object?[] args)
     {
         var L = Begin(out var top);
+        lua_checkstack(L, args.Length + 4);
         foreach (var a in args) LuaConvert.Push(Env, L, a);
         Run(L, top, args.Length, LUA_MULTRET, true);
         var n = lua_gettop(L) - top - 1;

@@ -106,6 +106,18 @@ public class CsRootTests
     }
 
     [Fact]
+    public void Objects_Lua_no_longer_holds_are_released_on_collection()
+    {
+        using var env = new LuaEnv();
+        var baseline = env.ObjectCount;
+        env.DoString("keep = {} for i = 1, 2000 do local p = CS.Motor.Lua.Tests.Fixtures.Probe('p' .. i) if i % 100 == 0 then keep[#keep + 1] = p end end");
+        env.Collect();
+        env.Collect();
+        Assert.Equal(baseline + 20, env.ObjectCount);
+        Assert.Equal("p2000", env.DoString("return keep[20].Text")[0]);
+    }
+
+    [Fact]
     public void A_destroyed_engine_object_behaves_as_missing()
     {
         using var host = new MotorHost();

@@ -145,6 +145,18 @@ public class EnvTests
     }
 
     [Fact]
+    public void Lua_warnings_go_to_the_engine_log_until_switched_off()
+    {
+        using var env = new LuaEnv();
+        using var log = new LogCapture();
+        env.DoString("warn('low ', 'memory') warn('@off') warn('hidden') warn('@on') setmetatable({}, { __gc = function() error('finalizer broke') end }) collectgarbage()");
+        var warnings = log.Lines.Where(l => l.Type == LogType.Warning).Select(l => l.Message).ToList();
+        Assert.Equal("Lua warning: low memory", warnings[0]);
+        Assert.DoesNotContain(warnings, w => w.Contains("hidden"));
+        Assert.Contains(warnings, w => w.Contains("finalizer broke"));
+    }
+
+    [Fact]
     public void Tick_releases_handles_whose_CSharp_side_was_collected()
     {
         using var env = new LuaEnv();

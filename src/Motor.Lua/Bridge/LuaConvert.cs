@@ -123,7 +123,7 @@ internal static unsafe class LuaConvert
                 if (r.Environment != env) throw new InvalidOperationException("A Lua handle cannot move to another Lua environment");
                 r.PushTo(L);
                 return;
-            case Delegate d when d.Target is LuaDelegateTarget t && t.Env == env && !t.Released:
+            case Delegate d when d.HasSingleTarget && d.Target is LuaDelegateTarget t && t.Env == env && !t.Released:
                 lua_rawgeti(L, LUA_REGISTRYINDEX, t.Ref);
                 return;
             case Type type: env.Bindings.PushClass(L, type); return;

@@ -533,26 +533,26 @@ internal static unsafe class Thunks
         }
     }
 
-    [ThreadStatic] private static StringBuilder? _warning;
-    private static bool _warningsOn;
-
+    // ud is the environment's own handle (see LuaEnv.Boot), so each environment keeps its own switch and buffer.
     private static void WarnImpl(IntPtr ud, IntPtr msg, int tocont)
     {
         try
         {
+            var env = LuaEnv.FromHandle(ud);
+            if (env is null) return;
             var part = Marshal.PtrToStringUTF8(msg) ?? "";
-            var sb = _warning ??= new StringBuilder();
+            var sb = env.Warning;
             if (sb.Length == 0 && tocont == 0 && part.StartsWith('@'))
             {
-                if (part == "@on") _warningsOn = true;
-                else if (part == "@off") _warningsOn = false;
+                if (part == "@on") env.WarningsOn = true;
+                else if (part == "@off") env.WarningsOn = false;
                 return;
             }
             sb.Append(part);
             if (tocont != 0) return;
             var text = sb.ToString();
             sb.Clear();
-            if (_warningsOn) Debug.LogWarning("Lua warning: " + text);
+            if (env.WarningsOn) Debug.LogWarning("Lua warning: " + text);
         }
         catch (System.Exception)
         {

@@ -354,6 +354,15 @@ public static unsafe class LuaGen
         else LuaConvert.Push(LuaEnv.Of(L), L, v);
     }
 
+    /// <summary>An instance of a class type other than the bridge's special ones (delegates, handles, types are still recognised).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void PushHost(IntPtr L, object? v)
+    {
+        if (v is null) lua_pushnil(L);
+        else if (v is Delegate or LuaRef or Type) LuaConvert.Push(LuaEnv.Of(L), L, v);
+        else LuaEnv.Of(L).PushObject(L, v);
+    }
+
     /// <summary>Any other value by the reflection path's rules (boxes structs).</summary>
     public static void PushValue<T>(IntPtr L, T v) => LuaValue.Push(LuaEnv.Of(L), L, v);
 
