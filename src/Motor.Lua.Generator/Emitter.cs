@@ -239,6 +239,23 @@ internal static class Emitter
         }
     }
 
+    /// <summary>True when generated code in the type's own assembly can name it (public, or internal there).</summary>
+    private static bool Reachable(INamedTypeSymbol type, IAssemblySymbol home)
+    {
+        for (var t = type; t is not null; t = t.ContainingType)
+        {
+            var ok = t.DeclaredAccessibility switch
+            {
+                Accessibility.Public => true,
+                Accessibility.Internal or Accessibility.ProtectedOrInternal => SymbolEqualityComparer.Default.Equals(t.ContainingAssembly, home),
+                _ => false,
+            };
+            if (!ok) return false;
+            if (t is { IsGenericType: true } && t.TypeArguments.OfType<INamedTypeSymbol>().Any(a => !Reachable(a, home))) return false;
+        }
+        return true;
+    }
+
     private static bool Usable(ISymbol s)
     {
         if (s.DeclaredAccessibility != Accessibility.Public || s.Name.StartsWith("<", StringComparison.Ordinal)) return false;
@@ -285,10 +302,10 @@ internal static class Emitter
         return new Overload(m, all, ret, paramsElement);
     }
 
-    public static string? EmitType(INamedTypeSymbol type, HashSet<ISymbol>? only)
+    public static string? EmitType(INamedTypeSymbol type, HashSet<ISymbol>? only, IAssemblySymbol current)
     {
         if (type.IsUnboundGenericType || type.TypeParameters.Length > 0 && SymbolEqualityComparer.Default.Equals(type, type.OriginalDefinition)) return null;
-        if (type.DeclaredAccessibility == Accessibility.Private || type.TypeKind is TypeKind.Delegate or TypeKind.Enum) return null;
+        if (!Reachable(type, current) || type.TypeKind is TypeKind.Delegate or TypeKind.Enum) return null;
         bool Wanted(ISymbol s) => only is null || only.Contains(s) || only.Contains(s.OriginalDefinition);
 
         var typeName = Full(type);

@@ -30,10 +30,10 @@ public sealed class LuaExposeGenerator : IIncrementalGenerator
 
         var assemblyTypes = context.CompilationProvider.Select(static (c, ct) => AssemblyTypes(c, ct));
 
-        var all = types.Combine(members).Combine(assemblyTypes).Combine(context.CompilationProvider.Select(static (c, _) => c.AssemblyName ?? "Assembly"));
+        var all = types.Combine(members).Combine(assemblyTypes).Combine(context.CompilationProvider.Select(static (c, _) => c.Assembly));
         context.RegisterSourceOutput(all, static (spc, data) =>
         {
-            var (((marked, memberList), fromAssembly), assemblyName) = data;
+            var (((marked, memberList), fromAssembly), assembly) = data;
             var plan = new Dictionary<INamedTypeSymbol, HashSet<ISymbol>?>(SymbolEqualityComparer.Default);
             foreach (var t in marked) plan[t!] = null;
             foreach (var t in fromAssembly) plan[t] = null;
@@ -52,7 +52,7 @@ public sealed class LuaExposeGenerator : IIncrementalGenerator
             foreach (var kv in plan.OrderBy(k => k.Key.ToDisplayString()))
             {
                 spc.CancellationToken.ThrowIfCancellationRequested();
-                var source = Emitter.EmitType(kv.Key, kv.Value);
+                var source = Emitter.EmitType(kv.Key, kv.Value, assembly);
                 if (source is null) continue;
                 var hint = Emitter.Sanitize(kv.Key.ToDisplayString());
                 var name = hint;

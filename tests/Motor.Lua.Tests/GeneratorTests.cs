@@ -36,9 +36,11 @@ public class GeneratorTests
     public void Members_the_generator_cannot_wrap_fall_back_to_reflection_or_stay_hidden()
     {
         Assert.True(LuaTypeRegistry.IsRegistered(typeof(Tricky)));
+        Assert.True(LuaTypeRegistry.IsRegistered(typeof(Outer.Nested)));
         var generated = typeof(Tricky).Assembly.GetType("Motor.Lua.Generated.LuaWrap_Motor_Lua_Tests_Fixtures_Tricky")!;
         Assert.NotNull(generated);
         using var env = new LuaEnv();
+        Assert.Equal("nested", env.DoString("return CS.Motor.Lua.Tests.Fixtures.Outer.Nested.Hello()")[0]);
         // Generic methods are not visible to scripts; span and ref results are not either.
         Assert.Equal([null, null], env.DoString("local t = CS.Motor.Lua.Tests.Fixtures.Tricky() return t.Generic, t.RefResult"));
     }

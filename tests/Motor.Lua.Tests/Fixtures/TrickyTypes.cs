@@ -57,3 +57,19 @@ public struct Spot
 
     public static Spot Make(float x = 1.5f) => new(x);
 }
+
+/// <summary>Nested types: a public one is generated, a protected one is left alone (generated code could not name it).</summary>
+public class Outer
+{
+    [LuaExpose]
+    public class Nested
+    {
+        public static string Hello() => "nested";
+    }
+
+    [LuaExpose]
+    protected class Hidden
+    {
+        public static string Hello() => "hidden";
+    }
+}
