@@ -51,6 +51,22 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void Ui_components_added_to_a_plain_object_give_it_a_rect_transform()
+    {
+        using var s = new UIScene();
+        var go = new GameObject("Plain");
+        go.transform.SetParent(s.Root, false);
+        go.AddComponent<VerticalLayoutGroup>();
+        Assert.IsType<RectTransform>(go.transform);
+        var other = new GameObject("Other");
+        other.AddComponent<ScrollRect>();
+        Assert.IsType<RectTransform>(other.transform);
+        var events = new GameObject("Events");
+        events.AddComponent<Motor.EventSystems.EventSystem>();
+        Assert.IsNotType<RectTransform>(events.transform);
+    }
+
+    [Fact]
     public void Removing_a_listener_removes_that_one_and_a_throwing_listener_does_not_stop_the_others()
     {
         using var s = new UIScene();

@@ -41,6 +41,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     [NonSerialized] private bool _settingScrollbars;
     [NonSerialized] private readonly Vector3[] _corners = new Vector3[4];
 
+    internal override bool NeedsRectTransform => true;
+
     public RectTransform? content
     {
         get => Live(_content);

@@ -37,6 +37,8 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     [NonSerialized] private bool _pointerDown;
     [NonSerialized] private bool _hasSelection;
 
+    internal override bool NeedsRectTransform => true;
+
     public bool interactable
     {
         get => _interactable;

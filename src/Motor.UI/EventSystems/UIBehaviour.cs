@@ -6,6 +6,15 @@ public abstract class UIBehaviour : Behaviour
     /// <summary>Enabled and on an active object.</summary>
     public virtual bool IsActive() => isActiveAndEnabled;
 
+    /// <summary>Components that lay out or draw need a rect: adding one to a plain object gives it a rect transform.</summary>
+    internal virtual bool NeedsRectTransform => false;
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        if (NeedsRectTransform && gameObject.transform is not RectTransform) gameObject.AddComponent(typeof(RectTransform));
+    }
+
     /// <summary>Called when a canvas group above this object changed alpha, interactable or blocksRaycasts.</summary>
     protected internal virtual void OnCanvasGroupChanged() { }
 

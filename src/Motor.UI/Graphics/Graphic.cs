@@ -93,11 +93,7 @@ public abstract class Graphic : UIBehaviour
 
     private Invalidation MaterialState => _materialState ??= new Invalidation("material", QueueRebuild, true);
 
-    internal override void OnAttached()
-    {
-        base.OnAttached();
-        if (gameObject.transform is not RectTransform) gameObject.AddComponent(typeof(RectTransform));
-    }
+    internal override bool NeedsRectTransform => true;
 
     /// <summary>Layout, vertices and material all rebuild.</summary>
     public virtual void SetAllDirty()

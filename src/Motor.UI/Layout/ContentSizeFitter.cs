@@ -13,6 +13,8 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
     private FitMode _horizontalFit = FitMode.Unconstrained;
     private FitMode _verticalFit = FitMode.Unconstrained;
 
+    internal override bool NeedsRectTransform => true;
+
     public FitMode horizontalFit
     {
         get => _horizontalFit;

@@ -7,6 +7,8 @@ public class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
     private float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
     private int _layoutPriority = 1;
 
+    internal override bool NeedsRectTransform => true;
+
     public virtual bool ignoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
     public virtual float minWidth { get => _minWidth; set => Set(ref _minWidth, value); }
     public virtual float minHeight { get => _minHeight; set => Set(ref _minHeight, value); }

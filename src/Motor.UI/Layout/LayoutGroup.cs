@@ -32,6 +32,8 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 
     protected RectTransform rectTransform => (RectTransform)transform;
 
+    internal override bool NeedsRectTransform => true;
+
     // A copy made by Instantiate must not share the padding object with its original.
     internal override void OnAttached()
     {

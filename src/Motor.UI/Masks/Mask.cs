@@ -9,6 +9,8 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
     private bool _showMaskGraphic = true;
     [NonSerialized] private Graphic? _graphic;
 
+    internal override bool NeedsRectTransform => true;
+
     public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>False keeps the mask graphic out of the colour buffer (it only shapes the mask).</summary>

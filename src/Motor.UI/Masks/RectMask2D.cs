@@ -8,6 +8,8 @@ public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
 {
     private Vector4 _padding;
 
+    internal override bool NeedsRectTransform => true;
+
     public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>Insets of the clip area: left, bottom, right, top (negative grows it).</summary>
