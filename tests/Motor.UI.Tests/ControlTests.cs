@@ -288,6 +288,7 @@ public sealed class ControlTests
         Key(s, KeyCode.Backspace);
         Assert.Equal("Hal!", field.text);
         Assert.Equal("Hal!", label.text);
+        Assert.False(label.supportRichText);
         Key(s, KeyCode.Return);
         Assert.False(field.isFocused);
         Assert.Equal(["Hal!"], ended);

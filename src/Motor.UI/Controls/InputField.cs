@@ -482,6 +482,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         var label = textComponent;
         if (label is not null)
         {
+            // Typed text is shown as typed: a "<color=...>" a player enters is not a tag.
+            label.supportRichText = false;
             label.text = _inputType == InputType.Password ? new string(_asteriskChar, _text.Length) : _text;
         }
         var ph = placeholder;
