@@ -53,6 +53,7 @@ public sealed class LuaFunction : LuaRef
         return r;
     }
 
+    /// <summary>Calls without results; throws <see cref="LuaException"/> on a Lua error.</summary>
     public void Call()
     {
         var L = Begin(out var top);
@@ -83,6 +84,7 @@ public sealed class LuaFunction : LuaRef
         if (Run(L, top, 3, 0, true)) End(L, top);
     }
 
+    /// <summary>Calls and returns the first result converted to <typeparamref name="TResult"/>; throws <see cref="LuaException"/> on a Lua error.</summary>
     public TResult Call<TResult>()
     {
         var L = Begin(out var top);
@@ -126,6 +128,7 @@ public sealed class LuaFunction : LuaRef
         return true;
     }
 
+    /// <summary>Calls with arguments; a Lua error is logged and false returned.</summary>
     public bool Invoke<T1>(T1 a)
     {
         var L = Begin(out var top);

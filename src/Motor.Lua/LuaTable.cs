@@ -36,6 +36,7 @@ public sealed class LuaTable : LuaRef
         }
     }
 
+    /// <summary>Field <paramref name="key"/> converted to <typeparamref name="T"/>; default when nil.</summary>
     public T? Get<T>(string key)
     {
         var L = PushSelf();
@@ -44,6 +45,7 @@ public sealed class LuaTable : LuaRef
         return ReadAndPop<T>(L, key);
     }
 
+    /// <summary>Element <paramref name="index"/> (1-based) converted to <typeparamref name="T"/>; default when nil.</summary>
     public T? Get<T>(long index)
     {
         var L = PushSelf();
@@ -51,6 +53,7 @@ public sealed class LuaTable : LuaRef
         return ReadAndPop<T>(L, index.ToString());
     }
 
+    /// <summary>Sets field <paramref name="key"/> (null clears it).</summary>
     public void Set<T>(string key, T value)
     {
         var L = PushSelf();
@@ -60,6 +63,7 @@ public sealed class LuaTable : LuaRef
         lua_pop(L, 1);
     }
 
+    /// <summary>Sets element <paramref name="index"/> (1-based).</summary>
     public void Set<T>(long index, T value)
     {
         var L = PushSelf();

@@ -5,7 +5,7 @@ using LuaCFunction = KeraLua.LuaFunction;
 namespace Motor.Lua.Interop;
 
 /// <summary>What a generated wrapper function stands for.</summary>
-public enum LuaMemberKind
+internal enum LuaMemberKind
 {
     Method,
     Getter,
@@ -13,7 +13,7 @@ public enum LuaMemberKind
 }
 
 /// <summary>One generated wrapper: a member name and the C function serving it.</summary>
-public sealed class LuaMemberEntry
+internal sealed class LuaMemberEntry
 {
     internal LuaMemberEntry(string name, LuaMemberKind kind, bool isStatic, LuaCFunction function, int results)
     {
@@ -34,7 +34,7 @@ public sealed class LuaMemberEntry
 }
 
 /// <summary>The generated wrappers of one type.</summary>
-public sealed class LuaTypeMembers
+internal sealed class LuaTypeMembers
 {
     internal readonly List<LuaMemberEntry> Methods = new();
 
