@@ -82,6 +82,21 @@ public sealed class MaskTests
     }
 
     [Fact]
+    public void A_mask_with_nothing_under_it_writes_no_stencil()
+    {
+        using var s = new UIScene();
+        var shown = s.Add<Image>("Shown", 0, 0, 100, 100);
+        shown.gameObject.AddComponent<Mask>();
+        var hidden = s.Add<Image>("Hidden", 200, 0, 100, 100);
+        hidden.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        s.Step();
+        var batch = Assert.Single(s.Overlay);
+        Assert.False(batch.stencil.Enabled);
+        Assert.Equal(4, batch.vertexCount);
+        Assert.Equal("Shown", batch.label);
+    }
+
+    [Fact]
     public void Sibling_masks_that_do_not_overlap_share_batches()
     {
         using var s = new UIScene();

@@ -118,11 +118,22 @@ internal sealed partial class CanvasBatcher
         var before = _entryCount;
         for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i), alpha, childClip, childDepth, false);
 
-        if (stencilMask && _entryCount > before && graphicEntry >= 0)
+        if (stencilMask && graphicEntry >= 0)
         {
-            // Clear this mask's stencil bit again so later siblings are not masked by it.
-            var pop = AddEntry(graphic!, alpha, clip, PopStencil(maskDepth + 1), true);
-            graphic!.canvasRenderer.PopEntryIndex = pop;
+            if (_entryCount > before)
+            {
+                // Clear this mask's stencil bit again so later siblings are not masked by it.
+                var pop = AddEntry(graphic!, alpha, clip, PopStencil(maskDepth + 1), true);
+                graphic!.canvasRenderer.PopEntryIndex = pop;
+            }
+            else
+            {
+                // Nothing to mask: the mask graphic draws as a plain graphic (or not at all when hidden),
+                // so it leaves no stencil bit behind.
+                ref var e = ref _entries[graphicEntry];
+                e.Stencil = maskDepth > 0 ? TestStencil(maskDepth) : UIStencil.None;
+                e.Hidden = !mask!.showMaskGraphic;
+            }
         }
     }
 

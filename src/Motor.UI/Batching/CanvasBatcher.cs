@@ -67,6 +67,7 @@ internal sealed partial class CanvasBatcher
         public int Key;
         public Rect Bounds;
         public bool Drawn;
+        public bool Hidden;
         public int Batch;
         public int DrawIndex;
         public int VertexOffset, IndexOffset, PlacedVerts, PlacedIndices;
@@ -228,7 +229,7 @@ internal sealed partial class CanvasBatcher
     private bool IsDrawable(ref Entry e)
     {
         var r = e.Renderer;
-        if (r.WorldCount == 0 || r.IndexCount == 0) return false;
+        if (e.Hidden || r.WorldCount == 0 || r.IndexCount == 0) return false;
         if (r.cullTransparentMesh && e.Alpha * r.GetAlpha() <= 0f) return false;
         if (e.Clip >= 0 && !Overlaps(_clips[e.Clip], r.WorldBounds)) return false;
         return true;
