@@ -154,6 +154,8 @@ public sealed class UploadTests : IDisposable
         var oldInterval = LogExecutor.MinUploadInterval;
         FileUtility.DirRoot2Path = dir.Path;
         LogExecutor.MinUploadInterval = TimeSpan.Zero;
+        // An earlier boot in this process may have quit the app, which shuts the shared registry down for good.
+        AsynExecWorker.ResetForNextRun();
         await using var rig = await WorkerRig.Start();
         using var host = new MotorHost();
         var global = new GameObject("Global").AddComponent<Global>();

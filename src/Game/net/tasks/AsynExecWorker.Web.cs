@@ -34,6 +34,18 @@ public sealed partial class AsynExecWorker
     /// <summary>Looks up a host's address on a new temporary executor.</summary>
     public void GetIpFromUrl(string url, bool ipv6, Action<string?>? cb) => AddTmpTask(new GetIpTask(url, ipv6, cb));
 
+    /// <summary>Tests that boot and quit the app more than once: shuts the registry down and lets the next use make a fresh one.</summary>
+    internal static void ResetForNextRun()
+    {
+        AsynExecWorker? old;
+        lock (_registryLock)
+        {
+            old = instance;
+            instance = null;
+        }
+        old?.ShutDown();
+    }
+
     /// <summary>Fails every blocking web exchange in flight at once; call before <see cref="ShutDown"/> so quit never waits on a stalled server.</summary>
     public static void AbortWebRequests() => BlockingHttp.AbortAll();
 }
