@@ -127,7 +127,8 @@ public class SceneFrameBench
                 go.AddComponent<MeshFilter>().sharedMesh = mesh;
                 go.AddComponent<MeshRenderer>().sharedMaterial = mat;
             }
-            var tex = new Motor.Texture2D(64, 64) { name = "checker" };
+            // Point sampling, as raylib's default filter in the direct loop.
+            var tex = new Motor.Texture2D(64, 64) { name = "checker", filterMode = FilterMode.Point };
             tex.LoadRawTextureData(Checker());
             tex.Apply();
             _quads = new SpriteQuads(tex);

@@ -191,7 +191,7 @@ public interface IRenderBackend
 /// <summary>Keeps the last render list instead of drawing it (headless runs and tests).</summary>
 public sealed class RecordingRenderBackend : IRenderBackend
 {
-    /// <summary>The list of the last rendered frame.</summary>
+    /// <summary>The list of the last rendered frame (the render system reuses it two frames later).</summary>
     public RenderList? Last { get; private set; }
 
     public int FramesRendered { get; private set; }

@@ -81,25 +81,50 @@ public sealed class RenderSystem : IFrameSystem
 
     public void Shutdown() => Backend.Shutdown();
 
-    /// <summary>Builds this frame's list without drawing it.</summary>
+    // Lists are reused every other frame, so a handed-over list stays intact while the next one is built.
+    private readonly RenderList[] _lists = [new(), new()];
+    private readonly List<CameraPass>[] _passPools = [new(), new()];
+    private readonly LightingState[] _lightings = [new(), new()];
+    private readonly List<Camera> _cameras = new();
+    private readonly Dictionary<Camera, CameraPass> _passByCamera = new(ReferenceEqualityComparer.Instance);
+    private int _flip;
+
+    /// <summary>Builds this frame's list without drawing it; the list is reused two builds later.</summary>
     public RenderList Build()
     {
-        var list = new RenderList { frame = Time.frameCount, screenWidth = Screen.width, screenHeight = Screen.height };
-        var lighting = SnapshotLighting();
+        _flip ^= 1;
+        var list = _lists[_flip];
+        list.frame = Time.frameCount;
+        list.screenWidth = Screen.width;
+        list.screenHeight = Screen.height;
+        list.passes.Clear();
+        list.overlay.Clear();
+        var lighting = SnapshotLighting(_lightings[_flip]);
         foreach (var r in _renderers) r.isVisible = false;
 
-        var cameras = Camera.Sorted().ToList();
+        _cameras.Clear();
+        _cameras.AddRange(Camera.Sorted());
         foreach (var m in _manual)
-            if (!Object.IsNull(m) && !cameras.Contains(m)) cameras.Add(m);
+            if (!Object.IsNull(m) && !_cameras.Contains(m)) _cameras.Add(m);
         _manual.Clear();
 
-        var passByCamera = new Dictionary<Camera, CameraPass>(ReferenceEqualityComparer.Instance);
-        foreach (var cam in cameras)
+        _passByCamera.Clear();
+        var pool = _passPools[_flip];
+        for (var i = 0; i < _cameras.Count; i++)
         {
-            var pass = MakePass(cam, lighting);
+            var cam = _cameras[i];
+            if (i == pool.Count) pool.Add(new CameraPass { camera = cam, lighting = lighting });
+            var pass = pool[i];
+            FillPass(pass, cam, lighting);
             CollectDraws(pass);
             list.passes.Add(pass);
-            passByCamera[cam] = pass;
+            _passByCamera[cam] = pass;
+        }
+        // Passes not used this frame drop their references.
+        for (var i = _cameras.Count; i < pool.Count; i++)
+        {
+            pool[i].draws.Clear();
+            pool[i].ui.Clear();
         }
 
         _uiScratch.Clear();
@@ -112,10 +137,11 @@ public sealed class RenderSystem : IFrameSystem
         {
             if (b.vertexCount <= 0 || b.indexCount <= 0) continue;
             if (b.camera is null) list.overlay.Add(b);
-            else if (passByCamera.TryGetValue(b.camera, out var pass)) pass.ui.Add(b);
+            else if (_passByCamera.TryGetValue(b.camera, out var pass)) pass.ui.Add(b);
         }
         StableSortUI(list.overlay);
         foreach (var p in list.passes) StableSortUI(p.ui);
+        _uiScratch.Clear();
         return list;
     }
 
@@ -135,54 +161,51 @@ public sealed class RenderSystem : IFrameSystem
         }
     }
 
-    private static LightingState SnapshotLighting()
+    private static LightingState SnapshotLighting(LightingState s)
     {
-        var s = new LightingState
-        {
-            ambientMode = RenderSettings.ambientMode,
-            ambientSky = RenderSettings.ambientSkyColor,
-            ambientEquator = RenderSettings.ambientEquatorColor,
-            ambientGround = RenderSettings.ambientGroundColor,
-            ambientIntensity = RenderSettings.ambientIntensity,
-            fog = RenderSettings.fog,
-            fogMode = RenderSettings.fogMode,
-            fogColor = RenderSettings.fogColor,
-            fogStart = RenderSettings.fogStartDistance,
-            fogEnd = RenderSettings.fogEndDistance,
-            fogDensity = RenderSettings.fogDensity,
-        };
+        s.ambientMode = RenderSettings.ambientMode;
+        s.ambientSky = RenderSettings.ambientSkyColor;
+        s.ambientEquator = RenderSettings.ambientEquatorColor;
+        s.ambientGround = RenderSettings.ambientGroundColor;
+        s.ambientIntensity = RenderSettings.ambientIntensity;
+        s.fog = RenderSettings.fog;
+        s.fogMode = RenderSettings.fogMode;
+        s.fogColor = RenderSettings.fogColor;
+        s.fogStart = RenderSettings.fogStartDistance;
+        s.fogEnd = RenderSettings.fogEndDistance;
+        s.fogDensity = RenderSettings.fogDensity;
+        s.lights.Clear();
         foreach (var l in Light.Active)
         {
             if (l.intensity <= 0f) continue;
             s.lights.Add(l.ToData());
         }
         // Directional lights first, brightest first; the backend takes as many as it supports.
-        s.lights.Sort((a, b) => a.type != b.type ? (a.type == LightType.Directional ? -1 : b.type == LightType.Directional ? 1 : 0) : b.intensity.CompareTo(a.intensity));
+        s.lights.Sort(static (a, b) => a.type != b.type ? (a.type == LightType.Directional ? -1 : b.type == LightType.Directional ? 1 : 0) : b.intensity.CompareTo(a.intensity));
         return s;
     }
 
-    private static CameraPass MakePass(Camera cam, LightingState lighting)
+    private static void FillPass(CameraPass pass, Camera cam, LightingState lighting)
     {
         var target = Object.IsNull(cam.targetTexture) ? null : cam.targetTexture;
-        return new CameraPass
-        {
-            camera = cam,
-            target = target,
-            targetWidth = target?.width ?? Screen.width,
-            targetHeight = target?.height ?? Screen.height,
-            pixelRect = cam.pixelRect,
-            view = cam.worldToCameraMatrix,
-            projection = cam.projectionMatrix,
-            position = cam.transform.position,
-            clearFlags = cam.clearFlags,
-            backgroundColor = cam.backgroundColor,
-            skybox = cam.clearFlags == CameraClearFlags.Skybox && !Object.IsNull(RenderSettings.skybox) ? RenderSettings.skybox : null,
-            orthographic = cam.orthographic,
-            nearClip = cam.nearClipPlane,
-            farClip = cam.farClipPlane,
-            cullingMask = cam.cullingMask,
-            lighting = lighting,
-        };
+        pass.camera = cam;
+        pass.target = target;
+        pass.targetWidth = target?.width ?? Screen.width;
+        pass.targetHeight = target?.height ?? Screen.height;
+        pass.pixelRect = cam.pixelRect;
+        pass.view = cam.worldToCameraMatrix;
+        pass.projection = cam.projectionMatrix;
+        pass.position = cam.transform.position;
+        pass.clearFlags = cam.clearFlags;
+        pass.backgroundColor = cam.backgroundColor;
+        pass.skybox = cam.clearFlags == CameraClearFlags.Skybox && !Object.IsNull(RenderSettings.skybox) ? RenderSettings.skybox : null;
+        pass.orthographic = cam.orthographic;
+        pass.nearClip = cam.nearClipPlane;
+        pass.farClip = cam.farClipPlane;
+        pass.cullingMask = cam.cullingMask;
+        pass.lighting = lighting;
+        pass.draws.Clear();
+        pass.ui.Clear();
     }
 
     private void CollectDraws(CameraPass pass)
