@@ -95,13 +95,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         if (v.Alias.FrameCount == 0) return;
         var playing = IsSoundPlaying(v.Alias);
-        if (src.isPlaying && !src.IsWaitingForDelay)
+        var listenerPaused = AudioListener.pause && !src.ignoreListenerPause;
+        if (src.isPlaying && listenerPaused)
         {
-            if (v.Seek != src.SeekVersion)
+            if (playing) PauseSound(v.Alias);
+            v.Paused = true;
+        }
+        else if (src.isPlaying && !src.IsWaitingForDelay)
+        {
+            if (v.Seek != src.PlayVersion)
             {
                 StopSound(v.Alias);
                 PlaySound(v.Alias);
-                v.Seek = src.SeekVersion;
+                v.Seek = src.PlayVersion;
                 v.Paused = false;
             }
             else if (v.Paused)

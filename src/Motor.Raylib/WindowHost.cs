@@ -70,6 +70,7 @@ public sealed class WindowHost
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         Screen.SetResolution(GetScreenWidth(), GetScreenHeight());
+        Screen.SizeChanged += OnScreenSizeChanged;
         Application.QuitRequested += OnQuit;
         _renderer = new RaylibRenderBackend();
         RenderSystem.For(host).Backend = _renderer;
@@ -125,6 +126,7 @@ public sealed class WindowHost
     public void Close()
     {
         Application.QuitRequested -= OnQuit;
+        Screen.SizeChanged -= OnScreenSizeChanged;
         try
         {
             _host?.Dispose();
@@ -141,6 +143,12 @@ public sealed class WindowHost
     }
 
     private void OnQuit() => _quitRequested = true;
+
+    /// <summary>The game asked for another resolution: the window follows (a resize by the user arrives here too, unchanged).</summary>
+    private static void OnScreenSizeChanged(int w, int h)
+    {
+        if (w != GetScreenWidth() || h != GetScreenHeight()) SetWindowSize(w, h);
+    }
 
     private static void SaveScreenshot(string path)
     {

@@ -26,6 +26,48 @@ public sealed class BackendTests
     public void Raylib_keys_map_to_Motor_key_codes(int raylibKey, KeyCode expected) =>
         Assert.Equal(expected, RaylibInput.Map(raylibKey));
 
+    private sealed class AskForResolution : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames == 2) Screen.SetResolution(800, 450);
+        }
+    }
+
+    [Fact]
+    public void A_resolution_asked_for_by_the_game_resizes_the_window_and_the_camera_fills_it()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return; // needs a display; CI runs this under xvfb-run
+        var path = Path.Combine(Path.GetTempPath(), $"resize-{Guid.NewGuid():N}.png");
+        var host = new MotorHost();
+        var window = new WindowHost(new WindowOptions { Width = 640, Height = 360, Frames = 8, Screenshot = path, Audio = false, FixedDeltaTime = 1f / 60f });
+        window.Setup = _ =>
+        {
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            cam.backgroundColor = new Color(0.2f, 0.6f, 0.4f, 1f);
+            new GameObject("asker").AddComponent<AskForResolution>();
+        };
+        try
+        {
+            window.Run(host);
+            var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((800, 450), (img.Width, img.Height));
+            Assert.Equal((800, 450), (Screen.width, Screen.height));
+            foreach (var (x, y) in new[] { (5, 5), (795, 5), (5, 445), (795, 445), (400, 225) })
+            {
+                var o = (y * img.Width + x) * 4;
+                Assert.Equal((51, 153, 102), (img.Data[o], img.Data[o + 1], img.Data[o + 2]));
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Fact]
     public async Task Without_a_sound_device_the_desktop_logs_one_warning_and_still_runs()
     {

@@ -65,7 +65,7 @@ public sealed class AudioSource : Behaviour
         private set => _isPaused = value;
     }
 
-    /// <summary>Seconds into the clip; setting seeks.</summary>
+    /// <summary>Seconds into the clip. Setting it moves the model's playback position; the raylib backend cannot seek a playing sound.</summary>
     public float time
     {
         get => _time;
@@ -73,7 +73,6 @@ public sealed class AudioSource : Behaviour
         {
             var len = _clip?.length ?? 0f;
             _time = Math.Clamp(value, 0f, len);
-            SeekVersion++;
         }
     }
 
@@ -83,8 +82,8 @@ public sealed class AudioSource : Behaviour
         set => time = _clip is null || _clip.frequency == 0 ? 0f : value / (float)_clip.frequency;
     }
 
-    /// <summary>Bumps on Play and on seeks so the backend restarts or moves its voice.</summary>
-    public int SeekVersion { get; private set; }
+    /// <summary>Bumps on every Play so the backend restarts its voice.</summary>
+    public int PlayVersion { get; private set; }
 
     /// <summary>Seconds left before a delayed play starts.</summary>
     [NonSerialized] internal float DelayLeft;
@@ -109,7 +108,7 @@ public sealed class AudioSource : Behaviour
         DelayLeft = 0f;
         isPlaying = true;
         IsPaused = false;
-        SeekVersion++;
+        PlayVersion++;
         AudioSystem.Current?.Track(this);
     }
 
