@@ -67,7 +67,8 @@ public sealed class WindowHost
     {
         _host = host;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Multisampling is chosen when the window opens (the quality setting at that moment).
+        SetConfigFlags(ConfigFlags.ResizableWindow | (QualitySettings.antiAliasing >= 2 ? ConfigFlags.Msaa4xHint : 0));
         InitWindow(_options.Width, _options.Height, _options.Title);
         Screen.SetResolution(GetScreenWidth(), GetScreenHeight());
         Screen.SizeChanged += OnScreenSizeChanged;
