@@ -220,7 +220,7 @@ public class ResUnzip
                 try
                 {
                     using var input = entries[item.index].Open();
-                    using var output = new FileStream(item.path, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
+                    using var output = new FileStream(item.path, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024);
                     if (!FileUtility.CopyStream(input, output, false)) ok = false;
                 }
                 catch (Exception e)
