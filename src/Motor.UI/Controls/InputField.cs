@@ -63,16 +63,16 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
     private const string EmailSpecials = "!#$%&'*+-/=?^_`{|}~";
 
-    private Text? _textComponent;
-    private Graphic? _placeholder;
-    private string _text = "";
-    private int _characterLimit;
-    private ContentType _contentType = ContentType.Standard;
-    private InputType _inputType = InputType.Standard;
-    private CharacterValidation _characterValidation = CharacterValidation.None;
-    private LineType _lineType = LineType.SingleLine;
-    private char _asteriskChar = '*';
-    private bool _readOnly;
+    [SerializeField] private Text? _textComponent;
+    [SerializeField] private Graphic? _placeholder;
+    [SerializeField] private string _text = "";
+    [SerializeField] private int _characterLimit;
+    [SerializeField] private ContentType _contentType = ContentType.Standard;
+    [SerializeField] private InputType _inputType = InputType.Standard;
+    [SerializeField] private CharacterValidation _characterValidation = CharacterValidation.None;
+    [SerializeField] private LineType _lineType = LineType.SingleLine;
+    [SerializeField] private char _asteriskChar = '*';
+    [SerializeField] private bool _readOnly;
     [NonSerialized] private OnChangeEvent _onValueChanged = new();
     [NonSerialized] private SubmitEvent _onEndEdit = new();
     [NonSerialized] private bool _focused;
@@ -276,6 +276,13 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         if (!_focused) _caret = _text.Length;
         UpdateLabel();
         if (sendCallback) _onValueChanged.Invoke(_text);
+    }
+
+    // A file may give null text.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        _text ??= "";
     }
 
     protected internal override void OnEnable()

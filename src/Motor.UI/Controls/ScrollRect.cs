@@ -22,10 +22,10 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
     }
 
-    private RectTransform? _content;
-    private RectTransform? _viewport;
-    private Scrollbar? _horizontalScrollbar;
-    private Scrollbar? _verticalScrollbar;
+    [SerializeField] private RectTransform? _content;
+    [SerializeField] private RectTransform? _viewport;
+    [SerializeField] private Scrollbar? _horizontalScrollbar;
+    [SerializeField] private Scrollbar? _verticalScrollbar;
     [NonSerialized] private ScrollRectEvent _onValueChanged = new();
     [NonSerialized] private Vector2 _velocity;
     [NonSerialized] private bool _dragging;
@@ -56,23 +56,23 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         set => _viewport = value;
     }
 
-    public bool horizontal { get; set; } = true;
+    [field: SerializeField] public bool horizontal { get; set; } = true;
 
-    public bool vertical { get; set; } = true;
+    [field: SerializeField] public bool vertical { get; set; } = true;
 
-    public MovementType movementType { get; set; } = MovementType.Elastic;
+    [field: SerializeField] public MovementType movementType { get; set; } = MovementType.Elastic;
 
     /// <summary>Seconds the content takes to spring back (elastic).</summary>
-    public float elasticity { get; set; } = 0.1f;
+    [field: SerializeField] public float elasticity { get; set; } = 0.1f;
 
     /// <summary>The content keeps moving after a drag, slowing by <see cref="decelerationRate"/>.</summary>
-    public bool inertia { get; set; } = true;
+    [field: SerializeField] public bool inertia { get; set; } = true;
 
     /// <summary>Part of the velocity kept after one second (0 stops at once, 1 never slows).</summary>
-    public float decelerationRate { get; set; } = 0.135f;
+    [field: SerializeField] public float decelerationRate { get; set; } = 0.135f;
 
     /// <summary>Layout units moved per wheel step.</summary>
-    public float scrollSensitivity { get; set; } = 1f;
+    [field: SerializeField] public float scrollSensitivity { get; set; } = 1f;
 
     public Scrollbar? horizontalScrollbar
     {

@@ -16,11 +16,11 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     {
     }
 
-    private RectTransform? _handleRect;
-    private Direction _direction = Direction.LeftToRight;
-    private float _value;
-    private float _size = 0.2f;
-    private int _numberOfSteps;
+    [SerializeField] private RectTransform? _handleRect;
+    [SerializeField] private Direction _direction = Direction.LeftToRight;
+    [SerializeField] private float _value;
+    [SerializeField] private float _size = 0.2f;
+    [SerializeField] private int _numberOfSteps;
     [NonSerialized] private ScrollEvent _onValueChanged = new();
     [NonSerialized] private Vector2 _offset;
 

@@ -26,12 +26,12 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         Disabled = 3,
     }
 
-    private bool _interactable = true;
-    private Transition _transition = Transition.ColorTint;
-    private ColorBlock _colors = ColorBlock.defaultColorBlock;
-    private SpriteState _spriteState;
-    private Graphic? _targetGraphic;
-    private Navigation _navigation = Navigation.defaultNavigation;
+    [SerializeField] private bool _interactable = true;
+    [SerializeField] private Transition _transition = Transition.ColorTint;
+    [SerializeField] private ColorBlock _colors = ColorBlock.defaultColorBlock;
+    [SerializeField] private SpriteState _spriteState;
+    [SerializeField] private Graphic? _targetGraphic;
+    [SerializeField] private Navigation _navigation = Navigation.defaultNavigation;
     [NonSerialized] private bool _groupsAllowInteraction = true;
     [NonSerialized] private bool _pointerInside;
     [NonSerialized] private bool _pointerDown;

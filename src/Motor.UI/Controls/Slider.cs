@@ -16,13 +16,13 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     {
     }
 
-    private RectTransform? _fillRect;
-    private RectTransform? _handleRect;
-    private Direction _direction = Direction.LeftToRight;
-    private float _minValue;
-    private float _maxValue = 1f;
-    private bool _wholeNumbers;
-    private float _value;
+    [SerializeField] private RectTransform? _fillRect;
+    [SerializeField] private RectTransform? _handleRect;
+    [SerializeField] private Direction _direction = Direction.LeftToRight;
+    [SerializeField] private float _minValue;
+    [SerializeField] private float _maxValue = 1f;
+    [SerializeField] private bool _wholeNumbers;
+    [SerializeField] private float _value;
     [NonSerialized] private SliderEvent _onValueChanged = new();
     [NonSerialized] private Vector2 _offset;
 

@@ -14,8 +14,8 @@ public class Toggle : Selectable, IPointerClickHandler
     {
     }
 
-    private bool _isOn;
-    private ToggleGroup? _group;
+    [SerializeField] private bool _isOn;
+    [SerializeField] private ToggleGroup? _group;
     [NonSerialized] private ToggleEvent _onValueChanged = new();
 
     /// <summary>The check mark shown while on.</summary>

@@ -6,7 +6,7 @@ public class ToggleGroup : UIBehaviour
     [NonSerialized] private readonly List<Toggle> _toggles = new();
 
     /// <summary>Whether every toggle may be off.</summary>
-    public bool allowSwitchOff { get; set; }
+    [field: SerializeField] public bool allowSwitchOff { get; set; }
 
     internal void RegisterToggle(Toggle t)
     {

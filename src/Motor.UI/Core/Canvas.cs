@@ -22,15 +22,15 @@ public sealed partial class Canvas : Behaviour
     [NonSerialized] private Canvas? _parentCanvas;
     [NonSerialized] private CanvasBatcher? _batcher;
     [NonSerialized] private bool _registered;
-    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
-    private Camera? _worldCamera;
-    private float _planeDistance = 100f;
-    private int _sortingOrder;
-    private bool _overrideSorting;
-    private int _sortingLayerID;
-    private string _sortingLayerName = "Default";
-    private float _scaleFactor = 1f;
-    private float _referencePixelsPerUnit = 100f;
+    [SerializeField] private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    [SerializeField] private Camera? _worldCamera;
+    [SerializeField] private float _planeDistance = 100f;
+    [SerializeField] private int _sortingOrder;
+    [SerializeField] private bool _overrideSorting;
+    [SerializeField] private int _sortingLayerID;
+    [SerializeField] private string _sortingLayerName = "Default";
+    [SerializeField] private float _scaleFactor = 1f;
+    [SerializeField] private float _referencePixelsPerUnit = 100f;
 
     public RenderMode renderMode
     {
@@ -134,9 +134,9 @@ public sealed partial class Canvas : Behaviour
         }
     }
 
-    public bool pixelPerfect { get; set; }
+    [field: SerializeField] public bool pixelPerfect { get; set; }
 
-    public int targetDisplay { get; set; }
+    [field: SerializeField] public int targetDisplay { get; set; }
 
     /// <summary>True when no enabled canvas is above this one.</summary>
     public bool isRootCanvas => _parentCanvas is null;
@@ -220,6 +220,10 @@ public sealed partial class Canvas : Behaviour
     {
         base.OnAttached();
         if (gameObject.transform is not RectTransform) gameObject.AddComponent(typeof(RectTransform));
+        // Fields read from a file skip the setters' checks.
+        _sortingLayerName ??= "Default";
+        if (!float.IsFinite(_scaleFactor) || _scaleFactor <= 0f) _scaleFactor = 1f;
+        if (!float.IsFinite(_referencePixelsPerUnit) || _referencePixelsPerUnit <= 0f) _referencePixelsPerUnit = 100f;
     }
 
     protected internal override void OnEnable()

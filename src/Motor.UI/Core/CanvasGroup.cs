@@ -7,10 +7,10 @@ namespace Motor.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
 {
-    private float _alpha = 1f;
-    private bool _interactable = true;
-    private bool _blocksRaycasts = true;
-    private bool _ignoreParentGroups;
+    [SerializeField] private float _alpha = 1f;
+    [SerializeField] private bool _interactable = true;
+    [SerializeField] private bool _blocksRaycasts = true;
+    [SerializeField] private bool _ignoreParentGroups;
 
     public float alpha
     {
@@ -58,6 +58,13 @@ public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
     }
 
     public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) => _blocksRaycasts;
+
+    // A file may give an alpha outside 0..1.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        _alpha = float.IsNaN(_alpha) ? 0f : Math.Clamp(_alpha, 0f, 1f);
+    }
 
     protected internal override void OnEnable()
     {

@@ -34,15 +34,15 @@ public class CanvasScaler : UIBehaviour
         Picas = 4,
     }
 
-    private ScaleMode _uiScaleMode = ScaleMode.ConstantPixelSize;
-    private float _scaleFactor = 1f;
-    private float _referencePixelsPerUnit = 100f;
-    private Vector2 _referenceResolution = new(800, 600);
-    private ScreenMatchMode _screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-    private float _matchWidthOrHeight;
-    private Unit _physicalUnit = Unit.Points;
-    private float _fallbackScreenDPI = 96f;
-    private float _defaultSpriteDPI = 96f;
+    [SerializeField] private ScaleMode _uiScaleMode = ScaleMode.ConstantPixelSize;
+    [SerializeField] private float _scaleFactor = 1f;
+    [SerializeField] private float _referencePixelsPerUnit = 100f;
+    [SerializeField] private Vector2 _referenceResolution = new(800, 600);
+    [SerializeField] private ScreenMatchMode _screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    [SerializeField] private float _matchWidthOrHeight;
+    [SerializeField] private Unit _physicalUnit = Unit.Points;
+    [SerializeField] private float _fallbackScreenDPI = 96f;
+    [SerializeField] private float _defaultSpriteDPI = 96f;
     [NonSerialized] private Canvas? _canvas;
     [NonSerialized] private bool _registered;
 
@@ -65,6 +65,16 @@ public class CanvasScaler : UIBehaviour
     public Unit physicalUnit { get => _physicalUnit; set { _physicalUnit = value; Handle(); } }
     public float fallbackScreenDPI { get => _fallbackScreenDPI; set { _fallbackScreenDPI = value; Handle(); } }
     public float defaultSpriteDPI { get => _defaultSpriteDPI; set { _defaultSpriteDPI = MathF.Max(1f, value); Handle(); } }
+
+    // Fields read from a file skip the setters' checks.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        if (!float.IsFinite(_scaleFactor) || _scaleFactor < 0.01f) _scaleFactor = 1f;
+        _referenceResolution = new Vector2(MathF.Max(_referenceResolution.X, 1e-5f), MathF.Max(_referenceResolution.Y, 1e-5f));
+        _matchWidthOrHeight = Math.Clamp(_matchWidthOrHeight, 0f, 1f);
+        _defaultSpriteDPI = MathF.Max(1f, _defaultSpriteDPI);
+    }
 
     protected internal override void OnEnable()
     {

@@ -13,9 +13,9 @@ public class GraphicRaycaster : BaseRaycaster
     [NonSerialized] private Canvas? _canvas;
 
     /// <summary>Skip graphics seen from behind (a canvas rotated away from the camera).</summary>
-    public bool ignoreReversedGraphics { get; set; } = true;
+    [field: SerializeField] public bool ignoreReversedGraphics { get; set; } = true;
 
-    public BlockingObjects blockingObjects { get; set; } = BlockingObjects.None;
+    [field: SerializeField] public BlockingObjects blockingObjects { get; set; } = BlockingObjects.None;
 
     private Canvas? canvas
     {

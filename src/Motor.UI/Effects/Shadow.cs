@@ -3,9 +3,9 @@ namespace Motor.UI;
 /// <summary>Draws a shifted, recoloured copy of the graphic's triangles under it.</summary>
 public class Shadow : BaseMeshEffect
 {
-    private Color _effectColor = new(0f, 0f, 0f, 0.5f);
-    private Vector2 _effectDistance = new(1f, -1f);
-    private bool _useGraphicAlpha = true;
+    [SerializeField] private Color _effectColor = new(0f, 0f, 0f, 0.5f);
+    [SerializeField] private Vector2 _effectDistance = new(1f, -1f);
+    [SerializeField] private bool _useGraphicAlpha = true;
     [NonSerialized] private List<UIVertex>? _stream;
 
     public Color effectColor

@@ -11,7 +11,7 @@ public class EventSystem : UIBehaviour
     [NonSerialized] private PointerInput? _pointer;
     [NonSerialized] private GameObject? _selected;
     [NonSerialized] private BaseEventData? _dummyData;
-    private int _dragThreshold = 10;
+    [SerializeField] private int _pixelDragThreshold = 10;
 
     /// <summary>The enabled event system that processes input; the most recently enabled one.</summary>
     public static EventSystem? current
@@ -32,12 +32,12 @@ public class EventSystem : UIBehaviour
     /// <summary>Pixels the pointer must travel while pressed before a drag begins.</summary>
     public int pixelDragThreshold
     {
-        get => _dragThreshold;
-        set => _dragThreshold = Math.Max(0, value);
+        get => _pixelDragThreshold;
+        set => _pixelDragThreshold = Math.Max(0, value);
     }
 
     /// <summary>Selected when the event system starts.</summary>
-    public GameObject? firstSelectedGameObject { get; set; }
+    [field: SerializeField] public GameObject? firstSelectedGameObject { get; set; }
 
     public GameObject? currentSelectedGameObject => Object.IsNull(_selected) ? null : _selected;
 
@@ -45,7 +45,7 @@ public class EventSystem : UIBehaviour
     public bool alreadySelecting { get; private set; }
 
     /// <summary>Whether keys are sent to the selected object; kept for scripts, the desktop always sends.</summary>
-    public bool sendNavigationEvents { get; set; } = true;
+    [field: SerializeField] public bool sendNavigationEvents { get; set; } = true;
 
     private BaseEventData baseEventDataCache => _dummyData ??= new BaseEventData(this);
 

@@ -10,10 +10,10 @@ public abstract class Graphic : UIBehaviour
     private static VertexHelper? _scratch;
     private static readonly HashSet<int> ReportedMissing = new();
 
-    protected Color m_Color = Color.white;
-    protected Material? m_Material;
-    private bool _raycastTarget = true;
-    private Vector4 _raycastPadding;
+    [SerializeField] protected Color m_Color = Color.white;
+    [SerializeField] protected Material? m_Material;
+    [SerializeField] private bool _raycastTarget = true;
+    [SerializeField] private Vector4 _raycastPadding;
     [NonSerialized] private CanvasRenderer? _canvasRenderer;
     [NonSerialized] private Canvas? _canvas;
     [NonSerialized] private bool _canvasFound;

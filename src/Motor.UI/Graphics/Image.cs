@@ -33,16 +33,16 @@ public partial class Image : MaskableGraphic, ILayoutElement
 
     public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
 
-    private Sprite? _sprite;
+    [SerializeField] private Sprite? _sprite;
     [NonSerialized] private Sprite? _overrideSprite;
-    private Type _type = Type.Simple;
-    private bool _preserveAspect;
-    private bool _fillCenter = true;
-    private FillMethod _fillMethod = FillMethod.Radial360;
-    private float _fillAmount = 1f;
-    private bool _fillClockwise = true;
-    private int _fillOrigin;
-    private float _pixelsPerUnitMultiplier = 1f;
+    [SerializeField] private Type _type = Type.Simple;
+    [SerializeField] private bool _preserveAspect;
+    [SerializeField] private bool _fillCenter = true;
+    [SerializeField] private FillMethod _fillMethod = FillMethod.Radial360;
+    [SerializeField] private float _fillAmount = 1f;
+    [SerializeField] private bool _fillClockwise = true;
+    [SerializeField] private int _fillOrigin;
+    [SerializeField] private float _pixelsPerUnitMultiplier = 1f;
 
     /// <summary>The sprite drawn (unless <see cref="overrideSprite"/> is set).</summary>
     public Sprite? sprite
@@ -182,6 +182,14 @@ public partial class Image : MaskableGraphic, ILayoutElement
     }
 
     protected float multipliedPixelsPerUnit => pixelsPerUnit * _pixelsPerUnitMultiplier;
+
+    // Fields read from a file skip the setters' checks.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        _fillAmount = float.IsNaN(_fillAmount) ? 0f : Math.Clamp(_fillAmount, 0f, 1f);
+        _pixelsPerUnitMultiplier = MathF.Max(0.01f, _pixelsPerUnitMultiplier);
+    }
 
     public override Texture mainTexture
     {

@@ -3,7 +3,7 @@ namespace Motor.UI;
 /// <summary>A graphic that masks (<see cref="Mask"/>) and rect masks (<see cref="RectMask2D"/>) above it clip.</summary>
 public abstract class MaskableGraphic : Graphic
 {
-    private bool _maskable = true;
+    [SerializeField] private bool _maskable = true;
     [NonSerialized] private UIEvent<bool>? _onCullStateChanged;
 
     /// <summary>False draws the graphic unclipped by the masks above.</summary>

@@ -3,8 +3,8 @@ namespace Motor.UI;
 /// <summary>Draws a texture (any texture, no sprite) over its rect, showing the part given by <see cref="uvRect"/>.</summary>
 public class RawImage : MaskableGraphic
 {
-    private Texture? _texture;
-    private Rect _uvRect = new(0f, 0f, 1f, 1f);
+    [SerializeField] private Texture? _texture;
+    [SerializeField] private Rect _uvRect = new(0f, 0f, 1f, 1f);
 
     public Texture? texture
     {

@@ -10,8 +10,8 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
         PreferredSize = 2,
     }
 
-    private FitMode _horizontalFit = FitMode.Unconstrained;
-    private FitMode _verticalFit = FitMode.Unconstrained;
+    [SerializeField] private FitMode _horizontalFit = FitMode.Unconstrained;
+    [SerializeField] private FitMode _verticalFit = FitMode.Unconstrained;
 
     internal override bool NeedsRectTransform => true;
 

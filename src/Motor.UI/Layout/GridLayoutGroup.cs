@@ -26,12 +26,12 @@ public class GridLayoutGroup : LayoutGroup
         FixedRowCount = 2,
     }
 
-    protected Corner m_StartCorner = Corner.UpperLeft;
-    protected Axis m_StartAxis = Axis.Horizontal;
-    protected Vector2 m_CellSize = new(100, 100);
-    protected Vector2 m_Spacing = Vector2.Zero;
-    protected Constraint m_Constraint = Constraint.Flexible;
-    protected int m_ConstraintCount = 2;
+    [SerializeField] protected Corner m_StartCorner = Corner.UpperLeft;
+    [SerializeField] protected Axis m_StartAxis = Axis.Horizontal;
+    [SerializeField] protected Vector2 m_CellSize = new(100, 100);
+    [SerializeField] protected Vector2 m_Spacing = Vector2.Zero;
+    [SerializeField] protected Constraint m_Constraint = Constraint.Flexible;
+    [SerializeField] protected int m_ConstraintCount = 2;
 
     public Corner startCorner { get => m_StartCorner; set => SetProperty(ref m_StartCorner, value); }
     /// <summary>The axis filled first.</summary>

@@ -3,14 +3,14 @@ namespace Motor.UI;
 /// <summary>Lays children out in a row or a column with spacing, sizing them from their layout sizes when asked.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    protected float m_Spacing;
-    protected bool m_ChildForceExpandWidth = true;
-    protected bool m_ChildForceExpandHeight = true;
-    protected bool m_ChildControlWidth = true;
-    protected bool m_ChildControlHeight = true;
-    protected bool m_ChildScaleWidth;
-    protected bool m_ChildScaleHeight;
-    protected bool m_ReverseArrangement;
+    [SerializeField] protected float m_Spacing;
+    [SerializeField] protected bool m_ChildForceExpandWidth = true;
+    [SerializeField] protected bool m_ChildForceExpandHeight = true;
+    [SerializeField] protected bool m_ChildControlWidth = true;
+    [SerializeField] protected bool m_ChildControlHeight = true;
+    [SerializeField] protected bool m_ChildScaleWidth;
+    [SerializeField] protected bool m_ChildScaleHeight;
+    [SerializeField] protected bool m_ReverseArrangement;
 
     public float spacing { get => m_Spacing; set => SetProperty(ref m_Spacing, value); }
 

@@ -3,9 +3,9 @@ namespace Motor.UI;
 /// <summary>Overrides the layout sizes of its rect (values below 0 leave a size to the other elements), or takes it out of layout.</summary>
 public class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
 {
-    private bool _ignoreLayout;
-    private float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
-    private int _layoutPriority = 1;
+    [SerializeField] private bool _ignoreLayout;
+    [SerializeField] private float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
+    [SerializeField] private int _layoutPriority = 1;
 
     internal override bool NeedsRectTransform => true;
 

@@ -7,8 +7,8 @@ namespace Motor.UI;
 /// </summary>
 public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 {
-    protected RectOffset m_Padding = new();
-    protected TextAnchor m_ChildAlignment = TextAnchor.UpperLeft;
+    [SerializeField] protected RectOffset m_Padding = new();
+    [SerializeField] protected TextAnchor m_ChildAlignment = TextAnchor.UpperLeft;
     [NonSerialized] private List<RectTransform>? _rectChildren;
     [NonSerialized] private Vector2 _totalMin, _totalPreferred, _totalFlexible;
     [NonSerialized] private int _childSignature;
@@ -38,7 +38,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     internal override void OnAttached()
     {
         base.OnAttached();
-        m_Padding = new RectOffset(m_Padding.left, m_Padding.right, m_Padding.top, m_Padding.bottom);
+        m_Padding = m_Padding is null ? new RectOffset() : new RectOffset(m_Padding.left, m_Padding.right, m_Padding.top, m_Padding.bottom);
     }
 
     /// <summary>The children laid out in the last pass: active, with a rect transform, not ignoring layout.</summary>

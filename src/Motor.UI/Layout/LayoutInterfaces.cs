@@ -71,10 +71,10 @@ public sealed class RectOffset
         this.bottom = bottom;
     }
 
-    public int left { get; set; }
-    public int right { get; set; }
-    public int top { get; set; }
-    public int bottom { get; set; }
+    [field: SerializeField] public int left { get; set; }
+    [field: SerializeField] public int right { get; set; }
+    [field: SerializeField] public int top { get; set; }
+    [field: SerializeField] public int bottom { get; set; }
 
     public int horizontal => left + right;
     public int vertical => top + bottom;

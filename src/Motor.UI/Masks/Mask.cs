@@ -6,7 +6,7 @@ namespace Motor.UI;
 /// </summary>
 public class Mask : UIBehaviour, ICanvasRaycastFilter
 {
-    private bool _showMaskGraphic = true;
+    [SerializeField] private bool _showMaskGraphic = true;
     [NonSerialized] private Graphic? _graphic;
 
     internal override bool NeedsRectTransform => true;

@@ -6,7 +6,7 @@ namespace Motor.UI;
 /// </summary>
 public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
 {
-    private Vector4 _padding;
+    [SerializeField] private Vector4 _padding;
 
     internal override bool NeedsRectTransform => true;
 

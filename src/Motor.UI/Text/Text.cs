@@ -7,19 +7,19 @@ namespace Motor.UI;
 /// </summary>
 public class Text : MaskableGraphic, ILayoutElement
 {
-    private Font? _font;
-    private string _text = "";
-    private int _fontSize = 14;
-    private FontStyle _fontStyle = FontStyle.Normal;
-    private float _lineSpacing = 1f;
-    private TextAnchor _alignment = TextAnchor.UpperLeft;
-    private bool _alignByGeometry;
-    private bool _richText = true;
-    private bool _bestFit;
-    private int _minSize = 10;
-    private int _maxSize = 40;
-    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
-    private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
+    [SerializeField] private Font? _font;
+    [SerializeField] private string _text = "";
+    [SerializeField] private int _fontSize = 14;
+    [SerializeField] private FontStyle _fontStyle = FontStyle.Normal;
+    [SerializeField] private float _lineSpacing = 1f;
+    [SerializeField] private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [SerializeField] private bool _alignByGeometry;
+    [SerializeField] private bool _supportRichText = true;
+    [SerializeField] private bool _resizeTextForBestFit;
+    [SerializeField] private int _resizeTextMinSize = 10;
+    [SerializeField] private int _resizeTextMaxSize = 40;
+    [SerializeField] private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    [SerializeField] private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
     [NonSerialized] private TextGenerator? _generator;
     [NonSerialized] private TextGenerator? _layoutGenerator;
     [NonSerialized] private bool _registered;
@@ -84,27 +84,27 @@ public class Text : MaskableGraphic, ILayoutElement
     /// <summary>Whether b, i, color and size tags are read as tags.</summary>
     public bool supportRichText
     {
-        get => _richText;
-        set => Set(ref _richText, value);
+        get => _supportRichText;
+        set => Set(ref _supportRichText, value);
     }
 
     /// <summary>Shrinks (or grows) the size between <see cref="resizeTextMinSize"/> and <see cref="resizeTextMaxSize"/> to fill the rect.</summary>
     public bool resizeTextForBestFit
     {
-        get => _bestFit;
-        set => Set(ref _bestFit, value);
+        get => _resizeTextForBestFit;
+        set => Set(ref _resizeTextForBestFit, value);
     }
 
     public int resizeTextMinSize
     {
-        get => _minSize;
-        set => Set(ref _minSize, Math.Clamp(value, 0, 300));
+        get => _resizeTextMinSize;
+        set => Set(ref _resizeTextMinSize, Math.Clamp(value, 0, 300));
     }
 
     public int resizeTextMaxSize
     {
-        get => _maxSize;
-        set => Set(ref _maxSize, Math.Clamp(value, 0, 300));
+        get => _resizeTextMaxSize;
+        set => Set(ref _resizeTextMaxSize, Math.Clamp(value, 0, 300));
     }
 
     public HorizontalWrapMode horizontalOverflow
@@ -159,14 +159,14 @@ public class Text : MaskableGraphic, ILayoutElement
             color = color,
             fontSize = _fontSize,
             lineSpacing = _lineSpacing,
-            richText = _richText,
+            richText = _supportRichText,
             scaleFactor = ppu,
             fontStyle = _fontStyle,
             textAnchor = _alignment,
             alignByGeometry = _alignByGeometry,
-            resizeTextForBestFit = _bestFit,
-            resizeTextMinSize = _minSize,
-            resizeTextMaxSize = _maxSize,
+            resizeTextForBestFit = _resizeTextForBestFit,
+            resizeTextMinSize = _resizeTextMinSize,
+            resizeTextMaxSize = _resizeTextMaxSize,
             updateBounds = false,
             verticalOverflow = _verticalOverflow,
             horizontalOverflow = _horizontalOverflow,
@@ -227,6 +227,16 @@ public class Text : MaskableGraphic, ILayoutElement
     public virtual float flexibleHeight => -1f;
 
     public virtual int layoutPriority => 0;
+
+    // Fields read from a file skip the setters' checks.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        _text ??= "";
+        _fontSize = Math.Clamp(_fontSize, 0, 300);
+        _resizeTextMinSize = Math.Clamp(_resizeTextMinSize, 0, 300);
+        _resizeTextMaxSize = Math.Clamp(_resizeTextMaxSize, 0, 300);
+    }
 
     protected internal override void OnEnable()
     {
