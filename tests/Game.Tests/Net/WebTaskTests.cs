@@ -186,4 +186,29 @@ public class WebTaskTests
         Assert.True(lines.Has("Could not get IP for URL no-such-host.invalid"));
         Assert.Equal(0, rig.Worker.TmpExecutorCount);
     }
+
+    [Fact]
+    public async Task Aborting_at_quit_fails_a_stalled_exchange_so_the_shutdown_does_not_wait_on_it()
+    {
+        await using var rig = await WorkerRig.Start();
+        Msg? got = null;
+        rig.Worker.AddTask(4, new WebTask(rig.Url("/notice?delay=60000"), "GET", m => got = m) { timeOut = 120000 });
+        Pump.Wait(() => rig.Server.State.Requests.Any(r => r.Path == "/notice"));
+        AsynExecWorker.AbortWebRequests();
+        rig.Await(() => got);
+        Assert.Equal(-1, got!.errCode);
+        rig.Worker.ShutDown();
+        Assert.Equal(0, rig.Worker.WorkerCount);
+    }
+
+    [Fact]
+    public void An_upload_refused_by_a_shut_down_registry_still_reports_its_end()
+    {
+        var worker = new AsynExecWorker();
+        worker.ShutDown();
+        var finished = false;
+        worker.UploadFile("http://127.0.0.1:1/log/upload", "/tmp/x", "file", "n", false, false, null, null, 1000, null, () => finished = true);
+        Assert.True(finished);
+        Assert.Equal(0, worker.TmpExecutorCount);
+    }
 }

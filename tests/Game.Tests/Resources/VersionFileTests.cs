@@ -55,7 +55,8 @@ public class VersionFileTests
         Assert.True(new X_VER(2, 0, 0) > a);
         Assert.True(a == new X_VER(a));
         Assert.True(a != new X_VER(1, 2, 4));
-        Assert.False(a < a || a > a);
+        var same = new X_VER(1, 2, 3);
+        Assert.False(a < same || a > same);
         Assert.Equal(new X_VER(0, 1, 1), new X_VER(1, 3, 4) - a);
         Assert.Equal((1 << 16) ^ (2 << 8) ^ 3, a.GetHashCode());
         Assert.True(a.Equals((object)new X_VER(1, 2, 3)));

@@ -15,7 +15,7 @@ public class WebRequestManager : IGameModule, IWebRequestManager
     }
 
     /// <summary>The module's priority; the queue itself does not use it.</summary>
-    public int Priority { set; get; }
+    public virtual int Priority { set; get; }
 
     /// <summary>Tasks not yet started, in the order they will start.</summary>
     public IReadOnlyList<WebRequestTask> WaitingTasks => _waitingTasks;

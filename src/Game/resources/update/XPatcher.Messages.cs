@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace FrameWork;
 
 public partial class XPatcher
@@ -75,9 +77,9 @@ public partial class XPatcher
 
         public override string ToString() => mType switch
         {
-            MsgType.T_INT => code + " " + iParam,
+            MsgType.T_INT => code + " " + iParam.ToString(CultureInfo.InvariantCulture),
             MsgType.T_STR => code + " " + strParam,
-            MsgType.T_FLOAT => code + " " + fParam1 + " " + fParam2,
+            MsgType.T_FLOAT => code + " " + fParam1.ToString(CultureInfo.InvariantCulture) + " " + fParam2.ToString(CultureInfo.InvariantCulture),
             _ => code.ToString(),
         };
     }
