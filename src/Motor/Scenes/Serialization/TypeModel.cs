@@ -48,7 +48,11 @@ internal sealed class TypeModel
         foreach (var f in Fields)
         {
             var alias = Alias(f.Name);
-            if (alias is not null) _byName.TryAdd(alias, f);
+            if (alias is null) continue;
+            _byName.TryAdd(alias, f);
+            // "m_Color" also answers to "color", the name of the property in front of it.
+            if (f.Name.StartsWith("m_", StringComparison.Ordinal) && char.IsUpper(alias[0]))
+                _byName.TryAdd(char.ToLowerInvariant(alias[0]) + alias[1..], f);
         }
     }
 
@@ -68,7 +72,7 @@ internal sealed class TypeModel
         return n;
     }
 
-    /// <summary>"_speed" and "m_Speed" may also be written "speed" and "Speed".</summary>
+    /// <summary>"_speed" and "m_Speed" may also be written "speed" and "Speed" (and "m_Speed" as "speed").</summary>
     private static string? Alias(string name)
     {
         if (name.StartsWith("m_", StringComparison.Ordinal) && name.Length > 2) return name[2..];
