@@ -32,10 +32,20 @@ public class App : SingleBehavior<App>
 
     public override void OnStart() => Launch();
 
-    /// <summary>Starts the app: straight to <see cref="OnLaunch"/> unless extraction is asked for.</summary>
+    /// <summary>Starts the app: straight to <see cref="OnLaunch"/>, or after the first-run extraction when asked for.</summary>
     public void Launch()
     {
-        OnLaunch();
+        if (!UnzipToDisk)
+        {
+            OnLaunch();
+            return;
+        }
+        BaseUtil.ResUnzip.Instance.ReleaseApkRes(ok =>
+        {
+            if (ok) OnLaunch();
+            else EzDebug.LogError("res unzip fail");
+        });
+        StartCoroutine(BaseUtil.ResUnzip.Instance.WaitFor());
     }
 
     protected virtual void OnLaunch()
@@ -45,6 +55,7 @@ public class App : SingleBehavior<App>
     public override void OnQuit()
     {
         EzDebug.Log("App shutDown");
+        BaseUtil.ResUnzip.Instance.Shutdown();
         var log = Global.LogInstance;
         log.RedirectMotorLog(false);
         log.Release();

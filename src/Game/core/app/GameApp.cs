@@ -19,6 +19,9 @@ public class GameApp : App
     /// <summary>The event bus, made at launch and kept for the life of the app.</summary>
     public static FrameWork.EventManager? Event { get; private set; }
 
+    /// <summary>The game protocol's request queue, made at launch and kept for the life of the app.</summary>
+    public static FrameWork.WebRequestManager? WebRequestManager { get; private set; }
+
     /// <summary>True once the scripts were started; never cleared.</summary>
     public bool IsPlaying => _isPlay;
 
@@ -26,6 +29,7 @@ public class GameApp : App
     {
         base.OnLaunch();
         Event = new FrameWork.EventManager();
+        WebRequestManager = new FrameWork.WebRequestManager();
         _launched = true;
         Tweens.Init(recycleAllByDefault: true, useSafeMode: true);
         Tweens.SetTweensCapacity(250, 50);
@@ -48,7 +52,11 @@ public class GameApp : App
         LuaEntrance.Instance.Start();
     });
 
-    private static void Prepare(Action startCallback) => LuaEntrance.Instance.Init(startCallback);
+    private static void Prepare(Action startCallback)
+    {
+        StorageManager.Instance.Init();
+        LuaEntrance.Instance.Init(startCallback);
+    }
 
     public void DestroySplash()
     {
@@ -61,6 +69,7 @@ public class GameApp : App
     {
         if (!_isPlay) return;
         Event?.Update();
+        WebRequestManager?.Update(Time.deltaTime, Time.unscaledDeltaTime);
         LuaEntrance.Instance.Update();
         AsynExecWorker.Instance.UpdateDone();
     }
@@ -75,11 +84,17 @@ public class GameApp : App
     public override void OnQuit()
     {
         EzDebug.Log("GameApp OnQuit");
-        if (_launched) Event?.Clear();
+        if (_launched)
+        {
+            Event?.Clear();
+            WebRequestManager?.Shutdown();
+        }
         Tweens.KillAll(false);
         if (_isPlay)
         {
             LuaEntrance.Instance.Relsease(true);
+            // Requests still in flight are cut so quit never waits on a stalled server.
+            AsynExecWorker.AbortWebRequests();
             AsynExecWorker.Instance.ShutDown();
         }
         base.OnQuit();

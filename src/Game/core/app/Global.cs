@@ -69,6 +69,7 @@ public class Global : SingleBehavior<Global>
         if (Log.IsValueCreated) Log.Value.Release();
         Log = NewLog();
         _random = null;
+        AsynExecWorker.ResetForNextRun();
     }
 
     public static void InitRandom(int seed) => _random = new System.Random(seed);
@@ -78,6 +79,15 @@ public class Global : SingleBehavior<Global>
     {
         if (max <= min) return min;
         return (_random ?? System.Random.Shared).Next(min, max);
+    }
+
+    /// <summary>Pings <paramref name="ip"/> when a network is reachable; otherwise answers (false, -1) at once.</summary>
+    public void PingIp(string ip, int timeOut, Action<bool, int>? callback)
+    {
+        if (Application.internetReachability is NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork)
+            StartCoroutine(NetUtility.PingIp(ip, timeOut, callback));
+        else
+            callback?.Invoke(false, -1);
     }
 
     public override void OnQuit()
