@@ -9,12 +9,12 @@ namespace Motor;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    private float _mass = 1f;
-    private float _drag;
-    private float _angularDrag = 0.05f;
-    private bool _useGravity = true;
-    private bool _isKinematic;
-    private RigidbodyConstraints _constraints;
+    [SerializeField] private float _mass = 1f;
+    [SerializeField] private float _drag;
+    [SerializeField] private float _angularDrag = 0.05f;
+    [SerializeField] private bool _useGravity = true;
+    [SerializeField] private bool _isKinematic;
+    [SerializeField] private RigidbodyConstraints _constraints;
 
     // Runtime state; never copied by Instantiate.
     [NonSerialized] internal PhysicsWorld? World;
@@ -314,6 +314,27 @@ public sealed class Rigidbody : Behaviour
 
     private void Reject(string what, string value, string why) =>
         Debug.LogError($"Rigidbody on '{name}': {what} {value} {why}; ignored");
+
+    // Fields read from a file skip the setters' checks: bad values fall back to the defaults.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        if (!float.IsFinite(_mass) || _mass <= 0f)
+        {
+            Reject("mass", _mass.ToString(CultureInfo.InvariantCulture), "must be finite and above 0");
+            _mass = 1f;
+        }
+        if (!float.IsFinite(_drag) || _drag < 0f)
+        {
+            Reject("drag", _drag.ToString(CultureInfo.InvariantCulture), "must be finite and not negative");
+            _drag = 0f;
+        }
+        if (!float.IsFinite(_angularDrag) || _angularDrag < 0f)
+        {
+            Reject("angularDrag", _angularDrag.ToString(CultureInfo.InvariantCulture), "must be finite and not negative");
+            _angularDrag = 0.05f;
+        }
+    }
 
     protected internal override void OnEnable() => PhysicsWorld.Ensure()?.AddRigidbody(this);
 

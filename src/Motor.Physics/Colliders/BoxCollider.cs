@@ -6,8 +6,8 @@ namespace Motor;
 /// <summary>A box collider of <see cref="size"/> around <see cref="center"/>, in the object's local frame.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
-    private Vector3 _size = Vector3.One;
+    [SerializeField] private Vector3 _center;
+    [SerializeField] private Vector3 _size = Vector3.One;
 
     /// <summary>Centre of the box in local coordinates.</summary>
     public Vector3 center

@@ -6,10 +6,10 @@ namespace Motor;
 /// <summary>A capsule collider: <see cref="height"/> end to end along <see cref="direction"/> (0 = X, 1 = Y, 2 = Z), with round caps of <see cref="radius"/>.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private int _direction = 1;
+    [SerializeField] private Vector3 _center;
+    [SerializeField] private float _radius = 0.5f;
+    [SerializeField] private float _height = 2f;
+    [SerializeField] private int _direction = 1;
 
     /// <summary>Centre of the capsule in local coordinates.</summary>
     public Vector3 center

@@ -7,7 +7,7 @@ namespace Motor;
 /// <summary>Base of the collision shapes: solid or trigger, static alone or part of the rigid body above it.</summary>
 public abstract class Collider : Behaviour
 {
-    private bool _isTrigger;
+    [SerializeField] private bool _isTrigger;
 
     // Runtime state; never copied by Instantiate.
     [NonSerialized] internal PhysicsWorld? World;

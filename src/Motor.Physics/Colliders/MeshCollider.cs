@@ -13,8 +13,8 @@ public sealed class MeshCollider : Collider
     // Hulls with more points than this are resampled: support mapping walks every point.
     private const int MaxHullPoints = 256;
 
-    private Vector3[]? _vertices;
-    private bool _convex;
+    [SerializeField] private Vector3[]? _vertices;
+    [SerializeField] private bool _convex;
 
     /// <summary>The mesh vertices in local coordinates (a copy is kept).</summary>
     public Vector3[]? vertices

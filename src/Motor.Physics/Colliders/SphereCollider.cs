@@ -6,8 +6,8 @@ namespace Motor;
 /// <summary>A sphere collider of <see cref="radius"/> around <see cref="center"/>; scaled by the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
+    [SerializeField] private Vector3 _center;
+    [SerializeField] private float _radius = 0.5f;
 
     /// <summary>Centre of the sphere in local coordinates.</summary>
     public Vector3 center
