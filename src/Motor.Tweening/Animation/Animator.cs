@@ -390,6 +390,13 @@ public sealed class Animator : Behaviour, IAnimated
         if (float.IsFinite(deltaTime)) Advance(deltaTime);
     }
 
+    // A file's speed skips the setter's check.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        if (!float.IsFinite(_speed)) _speed = 1f;
+    }
+
     protected internal override void OnEnable() => AnimationSystem.Register(this);
 
     protected internal override void OnDisable() => AnimationSystem.Unregister(this);
