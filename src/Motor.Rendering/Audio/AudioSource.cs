@@ -8,12 +8,12 @@ namespace Motor;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private float _volume = 1f;
-    private float _pitch = 1f;
+    [SerializeField] private float _volume = 1f;
+    [SerializeField] private float _pitch = 1f;
     [NonSerialized] private float _time;
     [NonSerialized] private bool _isPlaying;
     [NonSerialized] private bool _isPaused;
-    private AudioClip? _clip;
+    [SerializeField] private AudioClip? _clip;
 
     public AudioClip? clip
     {
@@ -26,18 +26,18 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    public bool loop { get; set; }
-    public bool mute { get; set; }
-    public bool playOnAwake { get; set; } = true;
-    public bool bypassEffects { get; set; }
-    public bool ignoreListenerPause { get; set; }
-    public bool ignoreListenerVolume { get; set; }
-    public int priority { get; set; } = 128;
-    public float panStereo { get; set; }
-    public float spatialBlend { get; set; }
-    public float minDistance { get; set; } = 1f;
-    public float maxDistance { get; set; } = 500f;
-    public float dopplerLevel { get; set; } = 1f;
+    [field: SerializeField] public bool loop { get; set; }
+    [field: SerializeField] public bool mute { get; set; }
+    [field: SerializeField] public bool playOnAwake { get; set; } = true;
+    [field: SerializeField] public bool bypassEffects { get; set; }
+    [field: SerializeField] public bool ignoreListenerPause { get; set; }
+    [field: SerializeField] public bool ignoreListenerVolume { get; set; }
+    [field: SerializeField] public int priority { get; set; } = 128;
+    [field: SerializeField] public float panStereo { get; set; }
+    [field: SerializeField] public float spatialBlend { get; set; }
+    [field: SerializeField] public float minDistance { get; set; } = 1f;
+    [field: SerializeField] public float maxDistance { get; set; } = 500f;
+    [field: SerializeField] public float dopplerLevel { get; set; } = 1f;
 
     public float volume
     {

@@ -19,34 +19,34 @@ public enum CameraClearFlags
 public class Camera : Behaviour
 {
     private static readonly List<Camera> Enabled = new();
-    private float _fieldOfView = 60f;
-    private float _near = 0.3f;
-    private float _far = 1000f;
-    private float _orthoSize = 5f;
+    [SerializeField] private float _fieldOfView = 60f;
+    [SerializeField] private float _nearClipPlane = 0.3f;
+    [SerializeField] private float _farClipPlane = 1000f;
+    [SerializeField] private float _orthographicSize = 5f;
     private float? _aspect;
     private Matrix4x4? _customProjection;
-    private Rect _rect = new(0, 0, 1, 1);
+    [SerializeField] private Rect _rect = new(0, 0, 1, 1);
     private int _order;
     private static int _nextOrder;
 
     public float fieldOfView { get => _fieldOfView; set => _fieldOfView = Math.Clamp(value, 0.00001f, 179f); }
-    public float nearClipPlane { get => _near; set => _near = value; }
-    public float farClipPlane { get => _far; set => _far = value; }
-    public bool orthographic { get; set; }
-    public float orthographicSize { get => _orthoSize; set => _orthoSize = value; }
-    public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Skybox;
-    public Color backgroundColor { get; set; } = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
+    public float nearClipPlane { get => _nearClipPlane; set => _nearClipPlane = value; }
+    public float farClipPlane { get => _farClipPlane; set => _farClipPlane = value; }
+    [field: SerializeField] public bool orthographic { get; set; }
+    public float orthographicSize { get => _orthographicSize; set => _orthographicSize = value; }
+    [field: SerializeField] public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Skybox;
+    [field: SerializeField] public Color backgroundColor { get; set; } = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
     /// <summary>Layers drawn, one bit per layer.</summary>
-    public int cullingMask { get; set; } = -1;
+    [field: SerializeField] public int cullingMask { get; set; } = -1;
     /// <summary>Layers that receive pointer events through this camera.</summary>
-    public int eventMask { get; set; } = -1;
+    [field: SerializeField] public int eventMask { get; set; } = -1;
     /// <summary>Draw order: lower depth draws first.</summary>
-    public float depth { get; set; }
-    public RenderTexture? targetTexture { get; set; }
-    public bool usePhysicalProperties { get; set; }
-    public bool allowHDR { get; set; }
-    public bool allowMSAA { get; set; } = true;
-    public bool useOcclusionCulling { get; set; } = true;
+    [field: SerializeField] public float depth { get; set; }
+    [field: SerializeField] public RenderTexture? targetTexture { get; set; }
+    [field: SerializeField] public bool usePhysicalProperties { get; set; }
+    [field: SerializeField] public bool allowHDR { get; set; }
+    [field: SerializeField] public bool allowMSAA { get; set; } = true;
+    [field: SerializeField] public bool useOcclusionCulling { get; set; } = true;
 
     /// <summary>Normalised viewport rectangle on the target.</summary>
     public Rect rect
@@ -114,8 +114,8 @@ public class Camera : Behaviour
     public Matrix4x4 projectionMatrix
     {
         get => _customProjection ?? (orthographic
-            ? Ortho(_orthoSize, aspect, _near, _far)
-            : Perspective(_fieldOfView, aspect, _near, _far));
+            ? Ortho(_orthographicSize, aspect, _nearClipPlane, _farClipPlane)
+            : Perspective(_fieldOfView, aspect, _nearClipPlane, _farClipPlane));
         set => _customProjection = value;
     }
 

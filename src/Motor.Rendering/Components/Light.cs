@@ -15,15 +15,15 @@ public sealed class Light : Behaviour
 {
     private static readonly List<Light> Enabled = new();
 
-    public LightType type { get; set; } = LightType.Directional;
-    public Color color { get; set; } = new(1f, 0.95686275f, 0.8392157f, 1f);
-    public float intensity { get; set; } = 1f;
-    public float bounceIntensity { get; set; } = 1f;
-    public float range { get; set; } = 10f;
-    public float spotAngle { get; set; } = 30f;
-    public LightShadows shadows { get; set; }
-    public float shadowStrength { get; set; } = 1f;
-    public int cullingMask { get; set; } = -1;
+    [field: SerializeField] public LightType type { get; set; } = LightType.Directional;
+    [field: SerializeField] public Color color { get; set; } = new(1f, 0.95686275f, 0.8392157f, 1f);
+    [field: SerializeField] public float intensity { get; set; } = 1f;
+    [field: SerializeField] public float bounceIntensity { get; set; } = 1f;
+    [field: SerializeField] public float range { get; set; } = 10f;
+    [field: SerializeField] public float spotAngle { get; set; } = 30f;
+    [field: SerializeField] public LightShadows shadows { get; set; }
+    [field: SerializeField] public float shadowStrength { get; set; } = 1f;
+    [field: SerializeField] public int cullingMask { get; set; } = -1;
 
     /// <summary>Enabled lights on active objects.</summary>
     public static IEnumerable<Light> Active => Enabled.Where(l => l.isActiveAndEnabled);

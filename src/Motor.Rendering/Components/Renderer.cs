@@ -5,7 +5,7 @@ namespace Motor;
 /// <summary>Base of everything drawn in 3D: materials, sorting and bounds.</summary>
 public abstract class Renderer : Behaviour
 {
-    private Material?[] _sharedMaterials = [];
+    [SerializeField] private Material?[] _sharedMaterials = [];
     // A clone makes its own material instance on first use.
     [NonSerialized] private bool _instanced;
 
@@ -64,14 +64,14 @@ public abstract class Renderer : Behaviour
     /// <summary>The renderer's materials without copying (for the render system).</summary>
     internal Material?[] MaterialsView => _sharedMaterials;
 
-    public int sortingOrder { get; set; }
-    public int sortingLayerID { get; set; }
-    public string sortingLayerName { get; set; } = "Default";
-    public bool receiveShadows { get; set; } = true;
-    public int shadowCastingMode { get; set; } = 1;
-    public int lightmapIndex { get; set; } = -1;
-    public Vector4 lightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
-    public uint renderingLayerMask { get; set; } = 1;
+    [field: SerializeField] public int sortingOrder { get; set; }
+    [field: SerializeField] public int sortingLayerID { get; set; }
+    [field: SerializeField] public string sortingLayerName { get; set; } = "Default";
+    [field: SerializeField] public bool receiveShadows { get; set; } = true;
+    [field: SerializeField] public int shadowCastingMode { get; set; } = 1;
+    [field: SerializeField] public int lightmapIndex { get; set; } = -1;
+    [field: SerializeField] public Vector4 lightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
+    [field: SerializeField] public uint renderingLayerMask { get; set; } = 1;
 
     /// <summary>True while the renderer was drawn by some camera in the last rendered frame.</summary>
     public bool isVisible { get; internal set; }
@@ -118,13 +118,13 @@ public abstract class Renderer : Behaviour
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> draws.</summary>
 public sealed class MeshFilter : Component
 {
-    private Mesh? _mesh;
+    [SerializeField] private Mesh? _sharedMesh;
     [NonSerialized] private bool _instanced;
 
     public Mesh? sharedMesh
     {
-        get => _mesh;
-        set { _mesh = value; _instanced = false; }
+        get => _sharedMesh;
+        set { _sharedMesh = value; _instanced = false; }
     }
 
     /// <summary>This filter's own copy of the mesh (made on first use).</summary>
@@ -132,16 +132,16 @@ public sealed class MeshFilter : Component
     {
         get
         {
-            if (!_instanced && _mesh is not null && !IsNull(_mesh))
+            if (!_instanced && _sharedMesh is not null && !IsNull(_sharedMesh))
             {
-                var copy = new Mesh { name = _mesh.name + " Instance" };
-                copy.CombineMeshes(Enumerable.Range(0, _mesh.subMeshCount)
-                    .Select(i => new CombineInstance { mesh = _mesh, subMeshIndex = i, transform = Matrix4x4.Identity }).ToArray(), false, false);
-                copy.indexFormat = _mesh.indexFormat;
-                _mesh = copy;
+                var copy = new Mesh { name = _sharedMesh.name + " Instance" };
+                copy.CombineMeshes(Enumerable.Range(0, _sharedMesh.subMeshCount)
+                    .Select(i => new CombineInstance { mesh = _sharedMesh, subMeshIndex = i, transform = Matrix4x4.Identity }).ToArray(), false, false);
+                copy.indexFormat = _sharedMesh.indexFormat;
+                _sharedMesh = copy;
                 _instanced = true;
             }
-            return _mesh;
+            return _sharedMesh;
         }
         set => sharedMesh = value;
     }
@@ -152,7 +152,7 @@ public class MeshRenderer : Renderer
 {
     private MeshFilter? _filter;
 
-    public Mesh? additionalVertexStreams { get; set; }
+    [field: SerializeField] public Mesh? additionalVertexStreams { get; set; }
 
     private Mesh? FilterMesh()
     {

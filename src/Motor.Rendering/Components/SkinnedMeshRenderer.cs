@@ -3,13 +3,13 @@ namespace Motor;
 /// <summary>A renderer of a skinned mesh; drawn in its bind pose (no bone deformation on desktop).</summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
-    public Mesh? sharedMesh { get; set; }
+    [field: SerializeField] public Mesh? sharedMesh { get; set; }
 
-    public Transform?[] bones { get; set; } = [];
+    [field: SerializeField] public Transform?[] bones { get; set; } = [];
 
-    public Transform? rootBone { get; set; }
+    [field: SerializeField] public Transform? rootBone { get; set; }
 
-    public bool updateWhenOffscreen { get; set; }
+    [field: SerializeField] public bool updateWhenOffscreen { get; set; }
 
     internal override Mesh? GetMesh(CameraPass pass) => sharedMesh is { } m && !IsNull(m) ? m : null;
 

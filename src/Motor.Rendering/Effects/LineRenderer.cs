@@ -6,7 +6,7 @@ namespace Motor;
 public sealed class LineRenderer : Renderer
 {
     // Not readonly so Instantiate copies the points.
-    private List<Vector3> _positions = new();
+    [SerializeField] private List<Vector3> _positions = new();
     private readonly StripBuilder _strip = new();
     private readonly List<Vector3> _world = new();
 
@@ -30,15 +30,15 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    public bool useWorldSpace { get; set; } = true;
-    public bool loop { get; set; }
-    public float startWidth { get; set; } = 1f;
-    public float endWidth { get; set; } = 1f;
-    public float widthMultiplier { get; set; } = 1f;
-    public Color startColor { get; set; } = Color.white;
-    public Color endColor { get; set; } = Color.white;
-    public int numCapVertices { get; set; }
-    public int numCornerVertices { get; set; }
+    [field: SerializeField] public bool useWorldSpace { get; set; } = true;
+    [field: SerializeField] public bool loop { get; set; }
+    [field: SerializeField] public float startWidth { get; set; } = 1f;
+    [field: SerializeField] public float endWidth { get; set; } = 1f;
+    [field: SerializeField] public float widthMultiplier { get; set; } = 1f;
+    [field: SerializeField] public Color startColor { get; set; } = Color.white;
+    [field: SerializeField] public Color endColor { get; set; } = Color.white;
+    [field: SerializeField] public int numCapVertices { get; set; }
+    [field: SerializeField] public int numCornerVertices { get; set; }
 
     public void SetPosition(int index, Vector3 position)
     {
@@ -112,15 +112,15 @@ public sealed class TrailRenderer : Renderer
     }
 
     /// <summary>Seconds a point lives.</summary>
-    public float time { get; set; } = 5f;
-    public float minVertexDistance { get; set; } = 0.1f;
-    public bool emitting { get; set; } = true;
-    public bool autodestruct { get; set; }
-    public float startWidth { get; set; } = 1f;
-    public float endWidth { get; set; }
-    public float widthMultiplier { get; set; } = 1f;
-    public Color startColor { get; set; } = Color.white;
-    public Color endColor { get; set; } = new(1, 1, 1, 0);
+    [field: SerializeField] public float time { get; set; } = 5f;
+    [field: SerializeField] public float minVertexDistance { get; set; } = 0.1f;
+    [field: SerializeField] public bool emitting { get; set; } = true;
+    [field: SerializeField] public bool autodestruct { get; set; }
+    [field: SerializeField] public float startWidth { get; set; } = 1f;
+    [field: SerializeField] public float endWidth { get; set; }
+    [field: SerializeField] public float widthMultiplier { get; set; } = 1f;
+    [field: SerializeField] public Color startColor { get; set; } = Color.white;
+    [field: SerializeField] public Color endColor { get; set; } = new(1, 1, 1, 0);
 
     public int positionCount => _points.Count;
 

@@ -47,6 +47,7 @@ public enum ParticleSystemShapeType
 }
 
 /// <summary>A constant or a random value between two constants.</summary>
+[Serializable]
 public struct MinMaxCurve
 {
     public ParticleSystemCurveMode mode;
@@ -94,6 +95,7 @@ public struct MinMaxCurve
 }
 
 /// <summary>A colour or a random colour between two.</summary>
+[Serializable]
 public struct MinMaxGradient
 {
     public ParticleSystemGradientMode mode;
@@ -122,6 +124,7 @@ public struct MinMaxGradient
 }
 
 /// <summary>A burst of particles at a time in the cycle.</summary>
+[Serializable]
 public struct Burst
 {
     public float time;
@@ -165,7 +168,8 @@ public struct Particle
 public sealed class ParticleSystem : Renderer
 {
     private readonly List<Particle> _particles = new();
-    private readonly List<Burst> _bursts = new();
+    // Not readonly so files and Instantiate carry the bursts.
+    [SerializeField] private List<Burst> _bursts = new();
     private readonly Dictionary<Camera, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly int[] _burstCycles = new int[64];
     private readonly float[] _burstNext = new float[64];
@@ -180,27 +184,27 @@ public sealed class ParticleSystem : Renderer
     [NonSerialized] private bool _started;
 
     // Main module state.
-    internal float Duration = 5f;
-    internal bool Loop = true;
-    internal MinMaxCurve StartDelay = 0f;
-    internal MinMaxCurve StartLifetime = 5f;
-    internal MinMaxCurve StartSpeed = 5f;
-    internal MinMaxCurve StartSize = 1f;
-    internal MinMaxGradient StartColor = Color.white;
-    internal MinMaxCurve GravityModifier = 0f;
-    internal ParticleSystemSimulationSpace SimulationSpace = ParticleSystemSimulationSpace.Local;
-    internal float SimulationSpeed = 1f;
-    internal int MaxParticles = 1000;
-    internal bool PlayOnAwake = true;
-    internal bool EmissionEnabled = true;
-    internal MinMaxCurve RateOverTime = 10f;
-    internal bool ShapeEnabled = true;
-    internal ParticleSystemShapeType ShapeType = ParticleSystemShapeType.Cone;
-    internal float ShapeAngle = 25f;
-    internal float ShapeRadius = 1f;
-    internal Vector3 ShapeScale = Vector3.One;
-    private uint _seed;
-    private bool _autoSeed = true;
+    [SerializeField] internal float Duration = 5f;
+    [SerializeField] internal bool Loop = true;
+    [SerializeField] internal MinMaxCurve StartDelay = 0f;
+    [SerializeField] internal MinMaxCurve StartLifetime = 5f;
+    [SerializeField] internal MinMaxCurve StartSpeed = 5f;
+    [SerializeField] internal MinMaxCurve StartSize = 1f;
+    [SerializeField] internal MinMaxGradient StartColor = Color.white;
+    [SerializeField] internal MinMaxCurve GravityModifier = 0f;
+    [SerializeField] internal ParticleSystemSimulationSpace SimulationSpace = ParticleSystemSimulationSpace.Local;
+    [SerializeField] internal float SimulationSpeed = 1f;
+    [SerializeField] internal int MaxParticles = 1000;
+    [SerializeField] internal bool PlayOnAwake = true;
+    [SerializeField] internal bool EmissionEnabled = true;
+    [SerializeField] internal MinMaxCurve RateOverTime = 10f;
+    [SerializeField] internal bool ShapeEnabled = true;
+    [SerializeField] internal ParticleSystemShapeType ShapeType = ParticleSystemShapeType.Cone;
+    [SerializeField] internal float ShapeAngle = 25f;
+    [SerializeField] internal float ShapeRadius = 1f;
+    [SerializeField] internal Vector3 ShapeScale = Vector3.One;
+    [SerializeField] private uint _randomSeed;
+    [SerializeField] private bool _useAutoRandomSeed = true;
 
     public ParticleSystem()
     {
@@ -252,18 +256,18 @@ public sealed class ParticleSystem : Renderer
 
     public uint randomSeed
     {
-        get => _seed;
+        get => _randomSeed;
         set
         {
-            _seed = value;
+            _randomSeed = value;
             _random = new Random(unchecked((int)value));
         }
     }
 
     public bool useAutoRandomSeed
     {
-        get => _autoSeed;
-        set => _autoSeed = value;
+        get => _useAutoRandomSeed;
+        set => _useAutoRandomSeed = value;
     }
 
     /// <summary>Systems on this object and its children, in hierarchy order.</summary>
@@ -284,7 +288,7 @@ public sealed class ParticleSystem : Renderer
             return;
         }
         if (_playing && _emittingNow) return;
-        if (_autoSeed && !_started) _random = new Random();
+        if (_useAutoRandomSeed && !_started) _random = new Random();
         _started = true;
         _playing = true;
         _emittingNow = true;
@@ -360,6 +364,13 @@ public sealed class ParticleSystem : Renderer
     {
         _particles.Clear();
         for (var i = 0; i < Math.Min(size, particles.Length); i++) _particles.Add(particles[i]);
+    }
+
+    // A file or a clone carries the seed but not the generator made from it.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        if (!_useAutoRandomSeed) _random = new Random(unchecked((int)_randomSeed));
     }
 
     protected internal override void OnEnable()
