@@ -1,0 +1,253 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Motor;
+
+namespace Motor.Rendering.Tests;
+
+/// <summary>Cameras, renderers, lights, particles and audio configured only through template files.</summary>
+public sealed class SceneFileTests
+{
+    private sealed class Assets : IAssetResolver
+    {
+        public readonly Dictionary<string, Object> ByAddress = new(StringComparer.Ordinal);
+
+        public Object? Resolve(string address, Type type) =>
+            ByAddress.TryGetValue(address, out var o) && type.IsInstanceOfType(o) ? o : null;
+
+        public string? GetAddress(Object asset) => ByAddress.FirstOrDefault(p => ReferenceEquals(p.Value, asset)).Key;
+    }
+
+    private const string CameraJson = """
+        {"objects": [{"name": "Rig", "children": [
+          {"name": "Eye", "tag": "MainCamera", "components": [{"type": "Camera", "fields": {"fieldOfView": 40, "nearClipPlane": 0.5, "farClipPlane": 50,
+            "clearFlags": "SolidColor", "backgroundColor": "#336699FF", "cullingMask": 1, "depth": 3}}]},
+          {"name": "Box", "transform": {"localPosition": [0, 0, 5]},
+            "components": [{"type": "MeshFilter", "fields": {"sharedMesh": {"asset": "meshes/cube"}}},
+              {"type": "MeshRenderer", "fields": {"sharedMaterials": [{"asset": "materials/red"}], "sortingOrder": 2}}]},
+          {"name": "Hidden", "layer": 8, "transform": {"localPosition": [0, 0, 6]},
+            "components": [{"type": "MeshFilter", "fields": {"sharedMesh": {"asset": "meshes/cube"}}},
+              {"type": "MeshRenderer", "fields": {"sharedMaterials": [{"asset": "materials/red"}]}}]},
+          {"name": "Lamp", "transform": {"localPosition": [1, 2, 3]},
+            "components": [{"type": "Light", "fields": {"type": "Point", "color": [1, 0, 0, 1], "intensity": 2, "range": 7}}]},
+          {"name": "Line", "components": [{"type": "LineRenderer", "fields": {"positions": [[0, 0, 5], [2, 0, 5]], "startWidth": 0.5, "endWidth": 0.5,
+            "sharedMaterials": [{"asset": "materials/red"}]}}]}]}]}
+        """;
+
+    private const string ParticlesJson = """
+        {"objects": [{"name": "Sparks", "components": [{"type": "ParticleSystem", "fields": {
+          "Duration": 1, "Loop": false, "MaxParticles": 3, "PlayOnAwake": true, "useAutoRandomSeed": false, "randomSeed": 7,
+          "StartLifetime": {"constant": 10}, "StartSpeed": {"mode": "TwoConstants", "constantMin": 1, "constantMax": 4},
+          "RateOverTime": {"constant": 0}, "ShapeType": "Sphere", "ShapeRadius": 2,
+          "bursts": [{"time": 0, "count": {"constant": 5}, "cycleCount": 1, "repeatInterval": 0.01, "probability": 1}]}}]}]}
+        """;
+
+    private const string AudioJson = """
+        {"objects": [{"name": "Music", "components": [{"type": "AudioSource", "fields": {
+          "clip": {"asset": "sfx/tone"}, "volume": 0.5, "loop": true, "playOnAwake": true, "priority": 10}}]}]}
+        """;
+
+    public static TheoryData<string> Cases => new() { "camera", "particles", "audio" };
+
+    private static string Json(string name) => name switch
+    {
+        "camera" => CameraJson,
+        "particles" => ParticlesJson,
+        "audio" => AudioJson,
+        _ => throw new ArgumentException(name),
+    };
+
+    private static Assets NewAssets()
+    {
+        var a = new Assets();
+        a.ByAddress["meshes/cube"] = Mesh.CreateCube();
+        a.ByAddress["materials/red"] = new Material(Shader.Find("Standard")) { name = "red" };
+        // One second at 8 kHz.
+        a.ByAddress["sfx/tone"] = AudioClip.FromBytes(AudioTests.Wav(8000), "tone");
+        // A built-in material is written by address too, else it would load back as an empty (error) slot.
+        var probe = new GameObject("probe");
+        a.ByAddress["builtin/Default-Particle"] = probe.AddComponent<ParticleSystem>().sharedMaterial!;
+        Object.DestroyImmediate(probe);
+        return a;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_template_configures_its_components_from_fields_alone(string name)
+    {
+        using var host = new MotorHost();
+        Screen.SetResolution(640, 480);
+        var assets = NewAssets();
+        SceneSerializer.AssetResolver = assets;
+        try
+        {
+            var template = SceneSerializer.LoadTemplate(Json(name), name + ".json");
+            var root = Object.Instantiate(template);
+            host.Step(0.02f);
+            switch (name)
+            {
+                case "camera":
+                    {
+                        var recorder = (RecordingRenderBackend)RenderSystem.For(host).Backend;
+                        var pass = Assert.Single(recorder.Last!.passes);
+                        var cam = root.GetComponentInChildren<Camera>()!;
+                        Assert.Same(cam, pass.camera);
+                        Assert.Equal(Camera.Perspective(40f, 640f / 480f, 0.5f, 50f), pass.projection);
+                        Assert.Equal(CameraClearFlags.SolidColor, pass.clearFlags);
+                        Assert.Equal((Color)new Color32(0x33, 0x66, 0x99, 0xFF), pass.backgroundColor);
+                        Assert.Equal((0.5f, 50f), (pass.nearClip, pass.farClip));
+                        // The layer 8 box is outside the culling mask.
+                        var box = Assert.Single(pass.draws, d => d.renderer is MeshRenderer);
+                        Assert.Equal("Box", box.renderer!.gameObject.name);
+                        Assert.Same(assets.ByAddress["meshes/cube"], box.mesh);
+                        Assert.Same(assets.ByAddress["materials/red"], box.material);
+                        Assert.Equal(2, box.sortingOrder);
+                        var line = Assert.Single(pass.draws, d => d.renderer is LineRenderer);
+                        Assert.Equal(new Vector3(2, 0, 5), ((LineRenderer)line.renderer!).GetPosition(1));
+                        Assert.True(line.mesh.vertexCount >= 4);
+                        var lamp = Assert.Single(pass.lighting.lights, l => l.type == LightType.Point);
+                        Assert.Equal((new Color(1, 0, 0, 1), 2f, 7f, new Vector3(1, 2, 3)), (lamp.color, lamp.intensity, lamp.range, lamp.position));
+                        break;
+                    }
+                case "particles":
+                    {
+                        var ps = root.GetComponent<ParticleSystem>()!;
+                        // A burst of 5 capped at 3; a fixed seed gives every copy the same particles.
+                        Assert.Equal(3, ps.particleCount);
+                        var twin = Object.Instantiate(template).GetComponent<ParticleSystem>()!;
+                        host.Step(0.02f);
+                        var a = new Particle[3];
+                        var b = new Particle[3];
+                        Assert.Equal(3, ps.GetParticles(a));
+                        Assert.Equal(3, twin.GetParticles(b));
+                        Assert.Equal(a.Select(p => p.velocity.Length()), b.Select(p => p.velocity.Length()));
+                        Assert.All(a, p => Assert.InRange(p.velocity.Length(), 1f, 4f));
+                        Assert.All(a, p => Assert.Equal(10f, p.startLifetime));
+                        break;
+                    }
+                case "audio":
+                    {
+                        var src = root.GetComponent<AudioSource>()!;
+                        Assert.True(src.isPlaying);
+                        Assert.Equal(0.5f, src.EffectiveVolume);
+                        Assert.Equal(10, src.priority);
+                        // Looping: 1.5 s into a one-second clip plays on at 0.5 s.
+                        for (var i = 0; i < 74; i++) host.Step(0.02f);
+                        Assert.True(src.isPlaying);
+                        Assert.Equal(0.5f, src.time, 0.03f);
+                        break;
+                    }
+            }
+            Object.DestroyImmediate(template);
+        }
+        finally
+        {
+            SceneSerializer.AssetResolver = null;
+            Screen.SetResolution(1280, 720);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_saved_template_loads_back_with_equal_fields(string name)
+    {
+        using var host = new MotorHost();
+        SceneSerializer.AssetResolver = NewAssets();
+        try
+        {
+            var first = SceneSerializer.LoadTemplate(Json(name), name + ".json");
+            var saved = SceneSerializer.SaveTemplate(first);
+            var second = SceneSerializer.LoadTemplate(saved, "saved.json");
+            FieldCompare.AssertSameFields(first, second);
+            Assert.Equal(saved, SceneSerializer.SaveTemplate(second));
+            Object.DestroyImmediate(first);
+            Object.DestroyImmediate(second);
+        }
+        finally
+        {
+            SceneSerializer.AssetResolver = null;
+        }
+    }
+}
+
+/// <summary>Compares the file fields (public or [SerializeField], not readonly or [NonSerialized]) of two trees.</summary>
+internal static class FieldCompare
+{
+    public static void AssertSameFields(GameObject a, GameObject b)
+    {
+        var pa = Flatten(a);
+        var pb = Flatten(b);
+        Assert.Equal(pa.Count, pb.Count);
+        var ia = Index(pa);
+        var ib = Index(pb);
+        var count = 0;
+        for (var i = 0; i < pa.Count; i++)
+        {
+            Assert.Equal(pa[i].GetType(), pb[i].GetType());
+            if (pa[i] is GameObject or Transform) continue;
+            foreach (var f in FileFields(pa[i].GetType()))
+            {
+                Same(f.GetValue(pa[i]), f.GetValue(pb[i]), ia, ib, $"{pa[i].GetType().Name}.{f.Name}");
+                count++;
+            }
+        }
+        Assert.True(count > 0);
+    }
+
+    private static Dictionary<object, int> Index(List<Object> list)
+    {
+        var d = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < list.Count; i++) d[list[i]] = i;
+        return d;
+    }
+
+    private static List<Object> Flatten(GameObject root)
+    {
+        var list = new List<Object>();
+        void Walk(GameObject go)
+        {
+            list.Add(go);
+            list.AddRange(go.GetComponents<Component>());
+            for (var i = 0; i < go.transform.childCount; i++) Walk(go.transform.GetChild(i).gameObject);
+        }
+        Walk(root);
+        return list;
+    }
+
+    private static IEnumerable<FieldInfo> FileFields(Type t)
+    {
+        for (var x = t; x is not null && x != typeof(Behaviour) && x != typeof(Component) && x != typeof(Object) && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)) && (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) &&
+                    !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                    yield return f;
+    }
+
+    private static void Same(object? x, object? y, Dictionary<object, int> ia, Dictionary<object, int> ib, string what)
+    {
+        if (x is Object ox && y is Object oy)
+        {
+            if (ia.TryGetValue(ox, out var i)) Assert.True(ib.TryGetValue(oy, out var j) && i == j, what);
+            else Assert.Same(ox, oy);
+            return;
+        }
+        if (x is null || y is null)
+        {
+            Assert.True(x is null && y is null, what);
+            return;
+        }
+        var t = x.GetType();
+        if (x is IList lx && y is IList ly)
+        {
+            Assert.Equal(lx.Count, ly.Count);
+            for (var k = 0; k < lx.Count; k++) Same(lx[k], ly[k], ia, ib, $"{what}[{k}]");
+            return;
+        }
+        if (!t.IsPrimitive && !t.IsEnum && x is not string && t.IsDefined(typeof(SerializableAttribute), false) && t.Assembly != typeof(object).Assembly)
+        {
+            foreach (var f in FileFields(t)) Same(f.GetValue(x), f.GetValue(y), ia, ib, $"{what}.{f.Name}");
+            return;
+        }
+        Assert.True(Equals(x, y), $"{what}: {x} != {y}");
+    }
+}
