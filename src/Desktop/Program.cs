@@ -41,7 +41,7 @@ for (var i = 0; i < args.Length; i++)
 string? lastError = null;
 Application.logMessageReceivedThreaded += (msg, _, type) =>
 {
-    if (type is LogType.Error or LogType.Exception) lastError = msg;
+    if (type is LogType.Error or LogType.Exception) lastError = msg.Split('\n')[0];
 };
 
 var host = new MotorHost();
@@ -62,7 +62,7 @@ if (headless)
 
 var window = new WindowHost(options)
 {
-    StatusText = () => lastError is null ? $"frame {host.FrameCount}" : "error: " + lastError,
+    StatusText = () => lastError is null ? null : "error: " + lastError,
 };
 window.Run(host);
 return 0;

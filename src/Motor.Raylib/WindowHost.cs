@@ -39,8 +39,8 @@ public sealed class WindowHost
         _options = options;
     }
 
-    /// <summary>Text drawn in a bar over the frame while nothing else is drawn (no camera, no UI).</summary>
-    public Func<string>? StatusText { get; set; }
+    /// <summary>Text drawn in a bar over the frame whenever it is not empty; while nothing else is drawn the bar shows the frame count.</summary>
+    public Func<string?>? StatusText { get; set; }
 
     /// <summary>Called once after the window and the backends exist, before the first frame.</summary>
     public Action<MotorHost>? Setup { get; set; }
@@ -105,11 +105,12 @@ public sealed class WindowHost
         host.Step(_frame == 0 && _options.FixedDeltaTime <= 0 ? 0f : dt);
         BeginDrawing();
         _renderer!.DrawFrame();
-        if (_renderer.LastFrameEmpty)
+        // The status line shows on an empty frame, and over the scene whenever the host has something to say.
+        var status = StatusText?.Invoke();
+        if (_renderer.LastFrameEmpty || !string.IsNullOrEmpty(status))
         {
             DrawRectangle(0, 0, GetScreenWidth(), 48, new Raylib_cs.Color(60, 90, 160, 255));
-            var text = StatusText?.Invoke() ?? $"frame {host.FrameCount}";
-            DrawText(text, 16, 12, 24, Raylib_cs.Color.RayWhite);
+            DrawText(string.IsNullOrEmpty(status) ? $"frame {host.FrameCount}" : status, 16, 12, 24, Raylib_cs.Color.RayWhite);
         }
         _frame++;
         var last = _options.Frames > 0 && _frame >= _options.Frames;

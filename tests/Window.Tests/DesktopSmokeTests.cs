@@ -32,13 +32,14 @@ public sealed class DesktopSmokeTests
     }
 
     [Fact]
-    public void Desktop_renders_frames_and_saves_a_screenshot_that_is_not_flat()
+    public void Desktop_boots_the_sample_and_shows_its_scripted_text()
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return; // needs a display; CI runs this under xvfb-run
         var shot = Path.Combine(Path.GetTempPath(), $"smoke-{Guid.NewGuid():N}.png");
+        var data = Path.Combine(Path.GetTempPath(), $"smoke-data-{Guid.NewGuid():N}");
         try
         {
-            var (code, output) = RunDesktop($"--frames 10 --screenshot {shot}");
+            var (code, output) = RunDesktop($"--frames 90 --screenshot {shot} --data {data}");
             Assert.True(code == 0, output);
             Assert.True(File.Exists(shot), "no screenshot: " + output);
             var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -47,10 +48,41 @@ public sealed class DesktopSmokeTests
             for (var i = 0; i < img.Data.Length; i += 4 * 97)
                 colours.Add(img.Data[i] | img.Data[i + 1] << 8 | img.Data[i + 2] << 16);
             Assert.True(colours.Count > 2, $"screenshot is flat ({colours.Count} colours)");
+
+            // The boot scene's splash colour fills the corners; the title and the status line the scripts write show text.
+            (int R, int G, int B) Px(int x, int y)
+            {
+                var i = (y * img.Width + x) * 4;
+                return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+            }
+            Assert.Equal((30, 42, 68), Px(5, img.Height - 5));
+            var title = CountWhere(img, 0.35, 0.65, 0.30, 0.43, p => p.R > 200 && p.G > 150 && p.B < 120);
+            Assert.True(title > 200, $"no title text ({title} yellow pixels)");
+            var status = CountWhere(img, 0.35, 0.65, 0.48, 0.58, p => p.R > 200 && p.G > 200 && p.B > 200);
+            Assert.True(status > 100, $"no status text ({status} white pixels)");
+
+            var log = File.ReadAllText(Path.Combine(data, "Log", "log"));
+            Assert.Contains("motor-script: Start", log);
+            Assert.EndsWith("App shutDown", log.TrimEnd());
         }
         finally
         {
             File.Delete(shot);
+            if (Directory.Exists(data)) Directory.Delete(data, true);
         }
+    }
+
+    private static int CountWhere(ImageResult img, double x0, double x1, double y0, double y1, Func<(int R, int G, int B), bool> match)
+    {
+        var n = 0;
+        for (var y = (int)(y0 * img.Height); y < (int)(y1 * img.Height); y++)
+        {
+            for (var x = (int)(x0 * img.Width); x < (int)(x1 * img.Width); x++)
+            {
+                var i = (y * img.Width + x) * 4;
+                if (match((img.Data[i], img.Data[i + 1], img.Data[i + 2]))) n++;
+            }
+        }
+        return n;
     }
 }

@@ -128,6 +128,7 @@ public sealed class StartupTests
         run.Quit();
         var lines = run.LogLines();
         AssertInOrder(lines, "lua start", "App shutDown");
+        Assert.Contains(lines, l => l.Contains("lua start failed: ", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.StartsWith("motor-script: Start", StringComparison.Ordinal));
     }
 
@@ -135,13 +136,13 @@ public sealed class StartupTests
     public void Unscrambled_package_with_the_scramble_flag_set_never_starts_the_scripts()
     {
         using var run = new BootRun(scrambleScripts: false);
-        run.StepUntil(() => run.LogLines().Any(l => l.StartsWith("load script package logic/main failed", StringComparison.Ordinal)));
+        run.StepUntil(() => run.LogLines().Any(l => l.Contains("load script package logic/main failed", StringComparison.Ordinal)));
         run.Step(10);
         Assert.False(run.Playing);
         run.Quit();
         var lines = run.LogLines();
         AssertInOrder(lines, "Load in zip", "App shutDown");
-        Assert.Contains(lines, l => l.StartsWith("load script package logic/main failed", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("load script package logic/main failed", StringComparison.Ordinal));
         Assert.DoesNotContain("lua start", lines);
     }
 

@@ -60,7 +60,8 @@ public class LuaEntrance : Singleton<LuaEntrance>
         }
         catch (Exception e)
         {
-            EzDebug.LogException(e);
+            // The root module failed: reported as the exception leaving Start, through the engine log.
+            Debug.LogError("lua start failed: " + e.Message);
             return;
         }
         Call(_luaStart, "Start");

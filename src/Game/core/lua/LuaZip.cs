@@ -50,7 +50,8 @@ public class LuaZip
         catch (Exception e)
         {
             // An unreadable package (wrong scramble flag, damaged archive) stops the start: no callback.
-            EzDebug.LogException("load script package " + LURMAINZIPFILE + " failed: ", e);
+            // It surfaces as an engine error, as an exception escaping the completion would.
+            Debug.LogError("load script package " + LURMAINZIPFILE + " failed: " + e.Message);
             CloseZip();
             return;
         }
