@@ -184,7 +184,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDisable()
     {
-        // Like the engine we follow, disabling a source stops it.
+        // Disabling a source stops it, as game code expects.
         StopInternal();
     }
 

@@ -171,7 +171,7 @@ public sealed class Mesh : Object
         _vertices = (Vector3[])value.Clone();
         if (resized)
         {
-            // Like the engine we follow: attributes of a different length are dropped; indices beyond the end make the mesh invalid.
+            // Attributes of a different length are dropped; indices beyond the end make the mesh invalid.
             if (_normals.Length != _vertices.Length) _normals = [];
             if (_tangents.Length != _vertices.Length) _tangents = [];
             if (_colors.Length != _vertices.Length) _colors = [];
