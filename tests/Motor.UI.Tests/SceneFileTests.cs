@@ -1,6 +1,5 @@
-using System.Collections;
-using System.Reflection;
 using Motor.EventSystems;
+using Motor.TestSupport;
 
 namespace Motor.UI.Tests;
 
@@ -190,7 +189,7 @@ public sealed class SceneFileTests
             var first = SceneSerializer.LoadTemplate(Json(name), name + ".json");
             var saved = SceneSerializer.SaveTemplate(first);
             var second = SceneSerializer.LoadTemplate(saved, "saved.json");
-            AssertSameFields(first, second);
+            FieldCompare.AssertSameFields(first, second);
             Assert.Equal(saved, SceneSerializer.SaveTemplate(second));
             Object.DestroyImmediate(first);
             Object.DestroyImmediate(second);
@@ -199,90 +198,5 @@ public sealed class SceneFileTests
         {
             SceneSerializer.AssetResolver = null;
         }
-    }
-
-    /// <summary>Every file field of every component equal; references inside the tree point to the same place.</summary>
-    internal static void AssertSameFields(GameObject a, GameObject b)
-    {
-        var pa = Flatten(a);
-        var pb = Flatten(b);
-        Assert.Equal(pa.Count, pb.Count);
-        var index = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
-        for (var i = 0; i < pa.Count; i++) index[pa[i]] = i;
-        var indexB = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
-        for (var i = 0; i < pb.Count; i++) indexB[pb[i]] = i;
-        var checkedFields = 0;
-        for (var i = 0; i < pa.Count; i++)
-        {
-            Assert.Equal(pa[i].GetType(), pb[i].GetType());
-            if (pa[i] is GameObject || pa[i] is Transform) continue;
-            foreach (var f in FileFields(pa[i].GetType()))
-            {
-                Same(f.GetValue(pa[i]), f.GetValue(pb[i]), index, indexB, $"{pa[i].GetType().Name}.{f.Name}");
-                checkedFields++;
-            }
-        }
-        Assert.True(checkedFields > 0);
-    }
-
-    private static List<Object> Flatten(GameObject root)
-    {
-        var list = new List<Object>();
-        void Walk(GameObject go)
-        {
-            list.Add(go);
-            list.AddRange(go.GetComponents<Component>());
-            for (var i = 0; i < go.transform.childCount; i++) Walk(go.transform.GetChild(i).gameObject);
-        }
-        Walk(root);
-        return list;
-    }
-
-    private static IEnumerable<FieldInfo> FileFields(System.Type t)
-    {
-        for (var x = t; x is not null && x != typeof(Behaviour) && x != typeof(Component) && x != typeof(Object) && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
-            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)) && (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) &&
-                    !typeof(Delegate).IsAssignableFrom(f.FieldType))
-                    yield return f;
-    }
-
-    private static void Same(object? x, object? y, Dictionary<object, int> ia, Dictionary<object, int> ib, string what)
-    {
-        if (x is Object ox && y is Object oy)
-        {
-            if (ia.TryGetValue(ox, out var i)) Assert.True(ib.TryGetValue(oy, out var j) && i == j, what);
-            else Assert.Same(ox, oy);
-            return;
-        }
-        if (x is null || y is null)
-        {
-            Assert.True(x is null && y is null, what);
-            return;
-        }
-        var t = x.GetType();
-        if (x is string || t.IsPrimitive || t.IsEnum)
-        {
-            Assert.Equal(x, y);
-            return;
-        }
-        if (x is IList lx && y is IList ly)
-        {
-            Assert.Equal(lx.Count, ly.Count);
-            for (var k = 0; k < lx.Count; k++) Same(lx[k], ly[k], ia, ib, $"{what}[{k}]");
-            return;
-        }
-        if (t.IsDefined(typeof(SerializableAttribute), false) && t.Assembly != typeof(object).Assembly)
-        {
-            foreach (var f in FileFields(t)) Same(f.GetValue(x), f.GetValue(y), ia, ib, $"{what}.{f.Name}");
-            return;
-        }
-        Assert.True(Equals(x, y), $"{what}: {x} != {y}");
-    }
-
-    private sealed class Vec2Comparer(float tolerance) : IEqualityComparer<Vector2>
-    {
-        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
-        public int GetHashCode(Vector2 v) => 0;
     }
 }

@@ -197,10 +197,4 @@ public sealed class TextTests
         Assert.Equal(12, t.canvasRenderer.VertCount);
         Assert.Same(Font.Default.texture, Assert.Single(s.Overlay).texture);
     }
-
-    private sealed class Vec2Comparer(float tolerance) : IEqualityComparer<Vector2>
-    {
-        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
-        public int GetHashCode(Vector2 v) => 0;
-    }
 }
