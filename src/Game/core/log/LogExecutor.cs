@@ -138,33 +138,17 @@ public partial class LogExecutor : AsynTaskExecutor, ILogger
         if (bEnable) Application.logMessageReceivedThreaded += _callback;
     }
 
-    /// <summary>Longest wait at release for queued lines to reach the file.</summary>
-    public static TimeSpan ReleaseFlushTimeout { get; set; } = TimeSpan.FromSeconds(2);
+    // The last lines before quit are the ones most worth keeping: a shutdown writes what is queued before the thread ends.
+    protected override bool RunQueuedTasksOnShutDown => true;
 
-    /// <summary>Writes the lines already queued (within <see cref="ReleaseFlushTimeout"/>), then stops the "Log" thread for good.</summary>
+    /// <summary>Stops the "Log" thread for good after the lines already queued are written.</summary>
     public void Release()
     {
         if (_released) return;
-        RedirectMotorLog(false);
-        // The last lines before quit are the ones most worth keeping: let the queue drain first.
-        if (IsRunning && !ReferenceEquals(Thread.CurrentThread, WorkThread))
-        {
-            // Not disposed: a flush that outlives the wait still sets it.
-            var drained = new ManualResetEventSlim();
-            base.AddTask(new FlushTask(drained));
-            drained.Wait(ReleaseFlushTimeout);
-        }
+        // Producers stop first, so the drain ends.
         _released = true;
+        RedirectMotorLog(false);
         ShutDown();
-    }
-
-    private sealed class FlushTask(ManualResetEventSlim done) : AsynTask
-    {
-        public override void Execute()
-        {
-            done.Set();
-            base.Execute();
-        }
     }
 
     /// <summary>Completion of a tagged line, on the "Log" thread: uploads the log file when a log server is set.</summary>
