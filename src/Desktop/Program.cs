@@ -46,13 +46,15 @@ Application.logMessageReceivedThreaded += (msg, _, type) =>
 
 var host = new MotorHost();
 GameBoot.Start();
-var startedFrame = -1;
-host.FrameEnded += () =>
+if (untilStarted)
 {
-    if (!untilStarted) return;
-    if (startedFrame < 0 && FrameWork.App.Instance is GameApp { IsPlaying: true }) startedFrame = host.FrameCount;
-    else if (startedFrame >= 0 && host.FrameCount > startedFrame) Application.Quit();
-};
+    var startedFrame = -1;
+    host.FrameEnded += () =>
+    {
+        if (startedFrame < 0 && FrameWork.App.Instance is GameApp { IsPlaying: true }) startedFrame = host.FrameCount;
+        else if (startedFrame >= 0 && host.FrameCount > startedFrame) Application.Quit();
+    };
+}
 
 if (headless)
 {
