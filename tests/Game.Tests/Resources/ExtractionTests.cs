@@ -168,7 +168,7 @@ public class ExtractionTests
     }
 
     [Fact]
-    public void Progress_is_three_tenths_for_indexing_and_seven_tenths_for_files_handed_out()
+    public async Task Progress_is_three_tenths_for_indexing_and_seven_tenths_for_files_handed_out()
     {
         using var rig = new ExtractRig();
         var dest = Directory.CreateDirectory(rig.Temp.File("dest")).FullName;
@@ -186,7 +186,7 @@ public class ExtractionTests
         Assert.Equal(0.3f + 4f / 8f * 0.7f, rig.Unzip.GetProgress(), 5);
         Assert.False(rig.Unzip.IsDone);
         var readers = Enumerable.Range(0, 8).Select(i => Task.Run(() => File.ReadAllBytes(Path.Combine(dest, "f" + i)))).ToArray();
-        Assert.True(Task.WaitAll(readers, 20000));
+        await Task.WhenAll(readers).WaitAsync(TimeSpan.FromSeconds(20));
         rig.Owner.StartCoroutine(rig.Unzip.WaitFor());
         Pump.Until(rig.Host, () => ok is not null);
         Assert.True(ok, string.Join("\n", lines.Lines.Select(l => l.Text)));
@@ -275,7 +275,7 @@ public class ExtractionTests
         Assert.False(rig.Finish());
         Assert.False(File.Exists(Path.Combine(rig.Run, "done")));
         // Each way of failing says why in one line.
-        Assert.True(lines.Lines.Any(l => l.Text.StartsWith("res unzip " + rig.Package, StringComparison.Ordinal)));
+        Assert.Contains(lines.Lines, l => l.Text.StartsWith("res unzip " + rig.Package, StringComparison.Ordinal));
     }
 
     [Fact]
