@@ -1,5 +1,5 @@
-using Motor.UI;
 using System.Numerics;
+using Motor.UI;
 
 /// <summary>Builds paths in the local space of an origin rect from UI objects anywhere on screen, with optional jitter.</summary>
 public class VqTweenPathPrefab
