@@ -1,5 +1,5 @@
-using FrameWork;
 using System.Collections;
+using FrameWork;
 using Motor.Net;
 
 /// <summary>
