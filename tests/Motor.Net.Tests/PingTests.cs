@@ -1,7 +1,7 @@
 using System.Net;
 using Motor.Net;
 
-namespace Motor.Assets.Tests;
+namespace Motor.Net.Tests;
 
 public class PingTests
 {

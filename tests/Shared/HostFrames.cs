@@ -1,7 +1,6 @@
 using Motor;
-using SampleServer;
 
-namespace Motor.Assets.Tests;
+namespace Motor.TestSupport;
 
 /// <summary>Helpers to drive the engine frame by frame while real threads and sockets do their work.</summary>
 internal static class Frames
@@ -35,7 +34,7 @@ internal sealed class TempDir : IDisposable
 {
     public TempDir()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "motor-assets-tests", Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "motor-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 
@@ -49,10 +48,4 @@ internal sealed class TempDir : IDisposable
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
-}
-
-internal static class Server
-{
-    public static Task<SampleServerHandle> Start(string? contentRoot = null) =>
-        SampleServerApp.StartAsync(new SampleServerOptions { Port = 0, ContentRoot = contentRoot });
 }

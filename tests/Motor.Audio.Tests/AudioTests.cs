@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Motor;
 
-namespace Motor.Rendering.Tests;
+namespace Motor.Audio.Tests;
 
 public sealed class AudioTests
 {

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Motor.Services;
 
-namespace Motor.Assets.Tests;
+namespace Motor.Net.Tests;
 
 public class ServiceTests
 {

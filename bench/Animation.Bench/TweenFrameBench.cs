@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Motor;
 using Motor.Tweening;
 
-namespace Tweening.Bench;
+namespace Animation.Bench;
 
 /// <summary>
 /// One frame with 1,000 concurrent tweens on transforms: endless yoyo moves, and short moves that re-create

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Motor.Net;
 
-namespace Motor.Assets.Tests;
+namespace Motor.Net.Tests;
 
 public class WebRequestTests
 {

@@ -1,6 +1,6 @@
 using Motor;
 
-namespace Motor.Rendering.Tests;
+namespace Motor.TestSupport;
 
 /// <summary>Collects engine log lines while alive.</summary>
 internal sealed class LogCapture : IDisposable
