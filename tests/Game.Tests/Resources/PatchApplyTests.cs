@@ -46,8 +46,7 @@ public class PatchApplyTests
             ? rig.Zip("1.0.0-1.0.1.zip", ("a.txt", "new a"), ("b.txt", "new b"), ("c.txt", new string('c', 4000)))
             : rig.Zip("1.0.0-1.0.1.zip", ("a.txt", "new a"), ("new.txt", "new"), ("x", "a file where a folder is"));
         if (kind == "corrupt entry") Corrupt(Path.Combine(rig.Served, "1.0.0-1.0.1.zip"), "c.txt");
-        File.WriteAllText(Path.Combine(rig.Served, "version"), $"Version:1.0.1\n1.0.0-1.0.1 {size}\n");
-        rig.Run(rig.Patcher.ObtainVersion, Code.OBTAIN_VERSION_SUC, Code.OBTAIN_VERSION_FAIL);
+        rig.Check($"Version:1.0.1\n1.0.0-1.0.1 {size}\n");
         using var lines = new EzLines();
         var msgs = rig.Patch();
         Assert.Equal(["UNZIP_FAIL", "PATCH_FAIL"], msgs[^2..]);
@@ -61,7 +60,7 @@ public class PatchApplyTests
     [Fact]
     public async Task The_next_run_undoes_an_interrupted_extraction_and_drops_stale_downloads_but_keeps_partial_patches()
     {
-        await using var rig = await PatchRig.Start("Version:1.0.0\n");
+        await using var rig = await PatchRig.Start("");
         Seed(rig, ("a.txt", "half-applied new"), ("b.txt", "untouched"));
         var backup = rig.Storage + FileUtility.UnzipBackupSuffix;
         var staging = rig.Storage + FileUtility.UnzipStagingSuffix;
@@ -71,7 +70,7 @@ public class PatchApplyTests
         File.WriteAllText(Path.Combine(staging, "d/c.txt"), "staged");
         File.WriteAllText(Path.Combine(rig.Download, "version.part"), "half a version file");
         File.WriteAllText(Path.Combine(rig.Download, "1.0.0-1.0.1.zip.tmp"), "resumable");
-        rig.Run(rig.Patcher.ObtainVersion, Code.OBTAIN_VERSION_SUC, Code.OBTAIN_VERSION_FAIL);
+        rig.Check("Version:1.0.0\n");
         Assert.Equal("old a", File.ReadAllText(Path.Combine(rig.Storage, "a.txt")));
         Assert.Equal(["content/a.txt", "content/b.txt", "dl/1.0.0-1.0.1.zip.tmp", "dl/version"],
             rig.Temp.AllFiles().Where(f => !f.StartsWith("served", StringComparison.Ordinal)));
@@ -106,8 +105,7 @@ public class PatchApplyTests
     {
         await using var rig = await PatchRig.Start("");
         var size = rig.BigZip("1.0.0-1.0.1.zip", 20_000);
-        File.WriteAllText(Path.Combine(rig.Served, "version"), $"Version:1.0.1\n1.0.0-1.0.1 {size}\n");
-        rig.Run(rig.Patcher.ObtainVersion, Code.OBTAIN_VERSION_SUC, Code.OBTAIN_VERSION_FAIL);
+        rig.Check($"Version:1.0.1\n1.0.0-1.0.1 {size}\n");
         File.WriteAllBytes(Path.Combine(rig.Download, "1.0.0-1.0.1.zip.tmp"), new byte[100]);
         rig.Server.Faults.PathPrefix = "/patch/1.0.0";
         rig.Server.Faults.StatusCode = 503;
@@ -123,8 +121,7 @@ public class PatchApplyTests
         await using var rig = await PatchRig.Start("");
         var s1 = rig.BigZip("1.0.0-1.0.1.zip", 120_000);
         var s2 = rig.BigZip("1.0.1-1.0.2.zip", 60_000);
-        File.WriteAllText(Path.Combine(rig.Served, "version"), $"Version:1.0.2\n1.0.0-1.0.1 {s1}\n1.0.1-1.0.2 {s2}\n");
-        rig.Run(rig.Patcher.ObtainVersion, Code.OBTAIN_VERSION_SUC, Code.OBTAIN_VERSION_FAIL);
+        rig.Check($"Version:1.0.2\n1.0.0-1.0.1 {s1}\n1.0.1-1.0.2 {s2}\n");
         // A clock that moves 10 ms per chunk: the paced rule reports on every fourth chunk and on the last one.
         long now = 0;
         var chunks = new List<long>();
