@@ -12,10 +12,10 @@ internal static class BlockingHttp
     /// <summary>Longest wait of one body read or write.</summary>
     public const int ReadWriteTimeoutMs = 300000;
 
-    private static readonly Lazy<HttpClient> Client = new(CreateClient, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<System.Net.Http.HttpClient> Client = new(CreateClient, LazyThreadSafetyMode.ExecutionAndPublication);
     private static CancellationTokenSource _abortAll = new();
 
-    public static HttpClient Shared => Client.Value;
+    public static System.Net.Http.HttpClient Shared => Client.Value;
 
     /// <summary>Cancelled by <see cref="AbortAll"/>; link every blocking exchange to it.</summary>
     public static CancellationToken AbortToken => Volatile.Read(ref _abortAll).Token;
@@ -35,7 +35,7 @@ internal static class BlockingHttp
         old.Dispose();
     }
 
-    private static HttpClient CreateClient()
+    private static System.Net.Http.HttpClient CreateClient()
     {
         var handler = new SocketsHttpHandler
         {
@@ -45,7 +45,7 @@ internal static class BlockingHttp
             MaxConnectionsPerServer = AsynExecWorker.ConnectionLimit,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
-        return new HttpClient(handler, true) { Timeout = Timeout.InfiniteTimeSpan };
+        return new System.Net.Http.HttpClient(handler, true) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     /// <summary>

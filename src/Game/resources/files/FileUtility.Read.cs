@@ -7,7 +7,7 @@ public static partial class FileUtility
 {
     private const int CopyChunk = 2048;
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
-    private static readonly Lazy<HttpClient> _http = new(() => new HttpClient(new SocketsHttpHandler { UseProxy = false })
+    private static readonly Lazy<System.Net.Http.HttpClient> _http = new(() => new System.Net.Http.HttpClient(new SocketsHttpHandler { UseProxy = false })
     {
         Timeout = TimeSpan.FromSeconds(30),
     });
