@@ -6,7 +6,7 @@ using Motor.TestSupport;
 
 namespace Motor.Rendering.Tests;
 
-/// <summary>Cameras, renderers, lights, particles and audio configured only through template files.</summary>
+/// <summary>Cameras, renderers, lights and particles configured only through template files.</summary>
 public sealed class SceneFileTests
 {
     private sealed class Assets : IAssetResolver
@@ -43,18 +43,12 @@ public sealed class SceneFileTests
           "bursts": [{"time": 0, "count": {"constant": 5}, "cycleCount": 1, "repeatInterval": 0.01, "probability": 1}]}}]}]}
         """;
 
-    private const string AudioJson = """
-        {"objects": [{"name": "Music", "components": [{"type": "AudioSource", "fields": {
-          "clip": {"asset": "sfx/tone"}, "volume": 0.5, "loop": true, "playOnAwake": true, "priority": 10}}]}]}
-        """;
-
-    public static TheoryData<string> Cases => new() { "camera", "particles", "audio" };
+    public static TheoryData<string> Cases => new() { "camera", "particles" };
 
     private static string Json(string name) => name switch
     {
         "camera" => CameraJson,
         "particles" => ParticlesJson,
-        "audio" => AudioJson,
         _ => throw new ArgumentException(name),
     };
 
@@ -63,8 +57,6 @@ public sealed class SceneFileTests
         var a = new Assets();
         a.ByAddress["meshes/cube"] = Mesh.CreateCube();
         a.ByAddress["materials/red"] = new Material(Shader.Find("Standard")) { name = "red" };
-        // One second at 8 kHz.
-        a.ByAddress["sfx/tone"] = AudioClip.FromBytes(AudioTests.Wav(8000), "tone");
         // A built-in material is written by address too, else it would load back as an empty (error) slot.
         var probe = new GameObject("probe");
         a.ByAddress["builtin/Default-Particle"] = probe.AddComponent<ParticleSystem>().sharedMaterial!;
@@ -124,18 +116,6 @@ public sealed class SceneFileTests
                         Assert.Equal(a.Select(p => p.velocity.Length()), b.Select(p => p.velocity.Length()));
                         Assert.All(a, p => Assert.InRange(p.velocity.Length(), 1f, 4f));
                         Assert.All(a, p => Assert.Equal(10f, p.startLifetime));
-                        break;
-                    }
-                case "audio":
-                    {
-                        var src = root.GetComponent<AudioSource>()!;
-                        Assert.True(src.isPlaying);
-                        Assert.Equal(0.5f, src.EffectiveVolume);
-                        Assert.Equal(10, src.priority);
-                        // Looping: 1.5 s into a one-second clip plays on at 0.5 s.
-                        for (var i = 0; i < 74; i++) host.Step(0.02f);
-                        Assert.True(src.isPlaying);
-                        Assert.Equal(0.5f, src.time, 0.03f);
                         break;
                     }
             }

@@ -8,7 +8,7 @@ namespace Game.Bench.Net;
 
 /// <summary>
 /// First-run extraction of a 200 MB, 2,000-file package (one reader, up to four writers) against the single-threaded
-/// library extraction of the same archive; the goal is at least 1.5 times its speed.
+/// library extraction of the same archive; the goal is at least 2.5 times its speed at no more than twice its allocations.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]

@@ -80,10 +80,14 @@ public class ExtractionTests
     {
         using var rig = new ExtractRig();
         using var lines = new EzLines();
-        ExtractRig.WriteZip(rig.Package, [("assets/aa/catalog.json", "{}"u8.ToArray()), ("assets/bin/Data/x", [1]), ("lib/y", [2]), ("assets/", [])]);
+        ExtractRig.WriteZip(rig.Package,
+        [
+            ("assets/aa/catalog.json", "{}"u8.ToArray()), ("assets/bin/Data/x", [1]), ("lib/y", [2]), ("assets/", []),
+            ("assets/bingo/board.json", [3]), ("assets/binary.dat", [4]),
+        ]);
         rig.Release();
         Assert.True(rig.Finish());
-        Assert.Equal(["app.zip", "run/aa/catalog.json", "run/done"], rig.Temp.AllFiles());
+        Assert.Equal(["app.zip", "run/aa/catalog.json", "run/binary.dat", "run/bingo/board.json", "run/done"], rig.Temp.AllFiles());
         Assert.Equal("{}", File.ReadAllText(Path.Combine(rig.Run, "aa/catalog.json")));
         Assert.Equal("{\"versionCode\":\"1.2.0\"}", File.ReadAllText(Path.Combine(rig.Run, "done")));
         Assert.True(lines.Has("start unzip"));
@@ -143,6 +147,84 @@ public class ExtractionTests
     }
 
     [Fact]
+    public void The_last_entry_of_a_name_wins_every_time()
+    {
+        using var rig = new ExtractRig();
+        // Many copies of one name among other files, so several writers would meet on it.
+        var entries = new List<(string, byte[])>();
+        for (var i = 0; i < 12; i++)
+        {
+            entries.Add(("assets/same.bin", Bytes(200_000 + i, 100 + i)));
+            entries.Add(($"assets/other{i}.bin", Bytes(1000, i)));
+        }
+        ExtractRig.WriteZip(rig.Package, entries);
+        for (var run = 0; run < 3; run++)
+        {
+            File.Delete(Path.Combine(rig.Run, "done"));
+            rig.Release();
+            Assert.True(rig.Finish());
+            Assert.Equal(entries[^2].Item2, File.ReadAllBytes(Path.Combine(rig.Run, "same.bin")));
+        }
+    }
+
+    [Fact]
+    public async Task Progress_is_three_tenths_for_indexing_and_seven_tenths_for_files_handed_out()
+    {
+        using var rig = new ExtractRig();
+        var dest = Directory.CreateDirectory(rig.Temp.File("dest")).FullName;
+        ExtractRig.WriteZip(rig.Package, Enumerable.Range(0, 8).Select(i => ($"f{i}", new byte[] { (byte)i })));
+        // Named pipes as destinations hold each writer in its open until the test reads: four of eight handed out.
+        for (var i = 0; i < 8; i++)
+        {
+            using var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(dest, "f" + i))!;
+            mk.WaitForExit();
+        }
+        bool? ok = null;
+        using var lines = new EzLines();
+        rig.Unzip.Unzip(rig.Package, dest, r => ok = r);
+        Pump.Wait(() => rig.Unzip.GetProgress() >= 0.65f);
+        Assert.Equal(0.3f + 4f / 8f * 0.7f, rig.Unzip.GetProgress(), 5);
+        Assert.False(rig.Unzip.IsDone);
+        var readers = Enumerable.Range(0, 8).Select(i => Task.Run(() => File.ReadAllBytes(Path.Combine(dest, "f" + i)))).ToArray();
+        await Task.WhenAll(readers).WaitAsync(TimeSpan.FromSeconds(20));
+        rig.Owner.StartCoroutine(rig.Unzip.WaitFor());
+        Pump.Until(rig.Host, () => ok is not null);
+        Assert.True(ok, string.Join("\n", lines.Lines.Select(l => l.Text)));
+        Assert.Equal(1f, rig.Unzip.GetProgress());
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => new[] { (byte)i }), readers.Select(r => r.Result));
+    }
+
+    [Fact]
+    public void A_call_right_after_the_end_runs_and_a_call_during_a_run_is_refused_with_its_callback()
+    {
+        using var rig = new ExtractRig();
+        var dest = Directory.CreateDirectory(rig.Temp.File("dest")).FullName;
+        ExtractRig.WriteZip(rig.Package, [("a", [1]), ("b", [2])]);
+        for (var i = 0; i < 40; i++)
+        {
+            bool? ok = null;
+            rig.Unzip.Unzip(rig.Package, dest, r => ok = r);
+            Pump.Wait(() => rig.Unzip.IsDone);
+            var wait = rig.Unzip.WaitFor();
+            while (wait.MoveNext())
+            {
+            }
+            Assert.True(ok, "call " + i);
+        }
+        bool? first = null, second = null;
+        var big = rig.Temp.File("big.zip");
+        ExtractRig.WriteZip(big, Enumerable.Range(0, 200).Select(i => ($"g{i}", Bytes(50_000, i))));
+        using var lines = new EzLines();
+        rig.Unzip.Unzip(big, dest, r => first = r);
+        rig.Unzip.Unzip(rig.Package, dest, r => second = r);
+        Assert.False(second);
+        Assert.True(lines.Has("unzip already running, " + rig.Package + " refused"));
+        rig.Owner.StartCoroutine(rig.Unzip.WaitFor());
+        Pump.Until(rig.Host, () => first is not null);
+        Assert.True(first);
+    }
+
+    [Fact]
     public void A_hostile_package_writes_nothing_outside_the_folder_and_fails_without_a_marker()
     {
         using var rig = new ExtractRig();
@@ -188,9 +270,12 @@ public class ExtractionTests
             case "empty": ExtractRig.WriteZip(rig.Package, []); break;
             case "onlybin": ExtractRig.WriteZip(rig.Package, [("assets/bin/x", [1])]); break;
         }
+        using var lines = new EzLines();
         rig.Release();
         Assert.False(rig.Finish());
         Assert.False(File.Exists(Path.Combine(rig.Run, "done")));
+        // Each way of failing says why in one line.
+        Assert.Contains(lines.Lines, l => l.Text.StartsWith("res unzip " + rig.Package, StringComparison.Ordinal));
     }
 
     [Fact]

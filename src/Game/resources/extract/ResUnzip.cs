@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.IO.Compression;
 
@@ -17,6 +18,8 @@ public class ResUnzip
     /// <summary>How long <see cref="Shutdown"/> waits for the threads.</summary>
     internal const int ShutdownJoinMs = 3000;
 
+    private const int WriteChunk = 128 * 1024;
+
     /// <summary>The installed app package (the engine's data path on devices); a setting on other platforms.</summary>
     public static string PackagePath { get; set; } = Path.Combine(Application.dataPath, "package.zip");
 
@@ -35,6 +38,7 @@ public class ResUnzip
     private volatile bool isSuccess;
     private volatile bool _abort;
     private volatile bool _writeFailed;
+    private bool _running;
     private Action<bool>? finishHandle;
     private UnzipInfo unzipInfo = new();
     private Thread? _reader;
@@ -49,8 +53,8 @@ public class ResUnzip
         public string versionCode = "";
     }
 
-    /// <summary>One file to write: its destination and the archive entry (by index, so each writer reads its own archive).</summary>
-    public readonly record struct EntryData(string path, ZipArchiveEntry zipEntry, int index);
+    /// <summary>One file to write: its destination and the archive entry.</summary>
+    public readonly record struct EntryData(string path, ZipArchiveEntry zipEntry);
 
     /// <summary>True once the extraction (or the skip) has ended.</summary>
     public bool IsDone => isDone;
@@ -71,29 +75,39 @@ public class ResUnzip
             isDone = true;
             return;
         }
-        isApkRes = true;
-        Unzip(PackagePath, FileUtility.DirRoot2Path, finishCb);
+        Start(PackagePath, FileUtility.DirRoot2Path, finishCb, true);
     }
 
     /// <summary>Extracts every file of the archive under <paramref name="unZipPath"/> on background threads.</summary>
-    public void Unzip(string zipPath, string unZipPath, Action<bool>? finishCb)
+    public void Unzip(string zipPath, string unZipPath, Action<bool>? finishCb) => Start(zipPath, unZipPath, finishCb, false);
+
+    // Every call either runs or is refused with its callback told false; the running flag drops together with the
+    // done flag, so a call right after the end always runs.
+    private void Start(string zipPath, string unZipPath, Action<bool>? finishCb, bool apk)
     {
-        if (_reader is { IsAlive: true })
+        lock (lock4Finish)
         {
-            EzDebug.LogWarning("unzip already running, " + zipPath + " ignored");
-            return;
+            if (_running)
+            {
+                EzDebug.LogWarning("unzip already running, " + zipPath + " refused");
+                finishCb?.Invoke(false);
+                return;
+            }
+            _running = true;
+            EzDebug.Log("start unzip");
+            isApkRes = apk;
+            zipReadProgress = 0;
+            entryIndex = 0;
+            _fileCount = 0;
+            isDone = false;
+            isSuccess = false;
+            _abort = false;
+            _writeFailed = false;
+            finishThreadNum = 0;
+            finishHandle = finishCb;
         }
-        EzDebug.Log("start unzip");
-        zipReadProgress = 0;
-        entryIndex = 0;
-        _fileCount = 0;
-        isDone = false;
-        isSuccess = false;
-        _abort = false;
-        _writeFailed = false;
-        finishThreadNum = 0;
-        finishHandle = finishCb;
-        var reader = new Thread(() => ReadZip(zipPath, unZipPath)) { Name = "ResUnzip.Reader", IsBackground = true };
+        var filtered = isApkRes;
+        var reader = new Thread(() => ReadZip(zipPath, unZipPath, filtered)) { Name = "ResUnzip.Reader", IsBackground = true };
         _reader = reader;
         reader.Start();
     }
@@ -126,20 +140,22 @@ public class ResUnzip
         if (r is not null && !r.Join(ShutdownJoinMs)) EzDebug.LogWarning("unzip threads did not end within " + ShutdownJoinMs + " ms");
     }
 
-    private void ReadZip(string zipPath, string unZipPath)
+    private void ReadZip(string zipPath, string unZipPath, bool apk)
     {
         var ok = false;
-        var apk = isApkRes;
         try
         {
             var list = new List<EntryData>();
             Directory.CreateDirectory(unZipPath);
             var root = Path.GetFullPath(unZipPath);
             var rootPrefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-            zipFile = ZipFile.OpenRead(zipPath);
+            zipFile = new ZipArchive(new SharedArchiveStream(zipPath), ZipArchiveMode.Read, false);
             var entries = zipFile.Entries;
             var total = entries.Count;
             var hostile = false;
+            // Destination -> slot in the list: a later entry of the same name takes the earlier one's slot.
+            var slots = new Dictionary<string, int>(total, StringComparer.Ordinal);
+            var folders = new HashSet<string>(StringComparer.Ordinal);
             for (var i = 0; i < total; i++)
             {
                 zipReadProgress = (float)(i + 1) / total;
@@ -150,29 +166,44 @@ public class ResUnzip
                 {
                     if (!name.StartsWith(APK_RES_ROOT, StringComparison.Ordinal)) continue;
                     name = name[APK_RES_ROOT.Length..];
-                    if (name.StartsWith("bin", StringComparison.Ordinal)) continue;
+                    // The engine's own folder only: "bingo/..." or "binary.dat" are content.
+                    if (name.StartsWith("bin/", StringComparison.Ordinal) || name.StartsWith("bin\\", StringComparison.Ordinal)) continue;
                 }
                 var dest = unZipPath + "/" + name;
-                if (!IsInside(name, dest, rootPrefix))
+                var full = Path.GetFullPath(dest);
+                if (!IsInside(name, full, rootPrefix))
                 {
                     // Never written: an entry that would land outside the folder makes the package bad.
                     EzDebug.LogError("res unzip entry outside the folder: " + entry.FullName);
                     hostile = true;
                     continue;
                 }
-                var folder = Path.GetDirectoryName(dest);
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                list.Add(new EntryData(dest, entry, i));
+                var folder = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(folder) && folders.Add(folder)) Directory.CreateDirectory(folder);
+                var item = new EntryData(dest, entry);
+                if (slots.TryGetValue(full, out var slot))
+                {
+                    list[slot] = item;
+                }
+                else
+                {
+                    slots.Add(full, list.Count);
+                    list.Add(item);
+                }
             }
             data = list;
             _fileCount = list.Count;
             var writers = Math.Min(list.Count, MAX_WRITE_THREAD_COUNT);
-            if (writers > 0)
+            if (writers == 0)
+            {
+                EzDebug.LogError(string.Format("res unzip {0}: nothing to extract ({1} entries, no file{2})", zipPath, total, apk ? " under " + APK_RES_ROOT : ""));
+            }
+            else
             {
                 for (var k = 0; k < writers; k++)
                 {
                     var index = k;
-                    var t = new Thread(() => WriteFiles(index, zipPath, list)) { Name = "ResUnzip.Writer" + k, IsBackground = true };
+                    var t = new Thread(() => WriteFiles(index, list)) { Name = "ResUnzip.Writer" + k, IsBackground = true };
                     t.Start();
                 }
                 lock (lock4Finish)
@@ -190,42 +221,58 @@ public class ResUnzip
         Done(ok, apk);
     }
 
-    private static bool IsInside(string name, string dest, string rootPrefix)
+    private static bool IsInside(string name, string full, string rootPrefix)
     {
         if (Path.IsPathRooted(name) || name.StartsWith('/') || name.StartsWith('\\')) return false;
         foreach (var part in name.Split('/', '\\'))
         {
             if (part == "..") return false;
         }
-        return Path.GetFullPath(dest).StartsWith(rootPrefix, StringComparison.Ordinal);
+        return full.StartsWith(rootPrefix, StringComparison.Ordinal);
     }
 
-    // Each writer opens its own reader of the archive: entry streams of one archive share one file position.
-    private void WriteFiles(int k, string zipPath, List<EntryData> list)
+    // The archive's stream keeps a position per thread, so every writer reads the one archive; opening an entry (its
+    // local header) stays under the lock. Big pooled chunks go into an unbuffered, presized file: small copies cost
+    // a native inflate call and a write each.
+    private void WriteFiles(int k, List<EntryData> list)
     {
         var ok = true;
+        var buffer = ArrayPool<byte>.Shared.Rent(WriteChunk);
         try
         {
-            using var archive = ZipFile.OpenRead(zipPath);
-            var entries = archive.Entries;
             while (!_abort)
             {
                 EntryData item;
+                Stream? input = null;
+                string? error = null;
                 lock (lock4Entry)
                 {
                     if (entryIndex >= list.Count) break;
                     item = list[entryIndex];
                     entryIndex++;
+                    try
+                    {
+                        input = item.zipEntry.Open();
+                    }
+                    catch (Exception e)
+                    {
+                        error = e.Message;
+                    }
                 }
-                try
+                if (input is not null)
                 {
-                    using var input = entries[item.index].Open();
-                    using var output = new FileStream(item.path, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024);
-                    if (!FileUtility.CopyStream(input, output, false)) ok = false;
+                    try
+                    {
+                        using (input) Write(input, item, buffer);
+                    }
+                    catch (Exception e)
+                    {
+                        error = e.Message;
+                    }
                 }
-                catch (Exception e)
+                if (error is not null)
                 {
-                    EzDebug.LogError(string.Format("res unzip write {0} err: {1}", item.path, e.Message));
+                    EzDebug.LogError(string.Format("res unzip write {0} err: {1}", item.path, error));
                     ok = false;
                 }
             }
@@ -237,6 +284,7 @@ public class ResUnzip
         }
         finally
         {
+            ArrayPool<byte>.Shared.Return(buffer);
             if (!ok) _writeFailed = true;
             EzDebug.Log(string.Format("write thread {0} done", k));
             lock (lock4Finish)
@@ -245,6 +293,21 @@ public class ResUnzip
                 Monitor.PulseAll(lock4Finish);
             }
         }
+    }
+
+    private static void Write(Stream input, EntryData item, byte[] buffer)
+    {
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.Create,
+            Access = FileAccess.Write,
+            Share = FileShare.Read,
+            BufferSize = 0,
+            PreallocationSize = item.zipEntry.Length,
+        };
+        using var output = new FileStream(item.path, options);
+        int n;
+        while ((n = input.Read(buffer, 0, WriteChunk)) > 0) output.Write(buffer, 0, n);
     }
 
     private void Done(bool ok, bool apk)
@@ -258,8 +321,8 @@ public class ResUnzip
                 // A marker that cannot be written only means the next start extracts again.
                 Utils.SaveToJsonFile(unzipInfo, apkResDoneFile);
             }
-            isApkRes = false;
         }
+        isApkRes = false;
         data = null;
         try
         {
@@ -270,8 +333,12 @@ public class ResUnzip
             EzDebug.LogWarning("res unzip close err: " + e.Message);
         }
         zipFile = null;
-        isSuccess = ok;
-        Thread.MemoryBarrier();
-        isDone = true;
+        lock (lock4Finish)
+        {
+            isSuccess = ok;
+            Thread.MemoryBarrier();
+            isDone = true;
+            _running = false;
+        }
     }
 }
