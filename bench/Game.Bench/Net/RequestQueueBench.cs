@@ -19,7 +19,7 @@ public class RequestQueueBench
     private SampleServerHandle _server = null!;
     private MotorHost _host = null!;
     private WebRequestManager _queue = null!;
-    private HttpClient _client = null!;
+    private System.Net.Http.HttpClient _client = null!;
     private string _url = "";
     private readonly byte[] _body = new byte[64];
     private int _done;
@@ -31,7 +31,7 @@ public class RequestQueueBench
         _url = _server.BaseUrl + "/echo";
         _host = new MotorHost();
         _queue = new WebRequestManager();
-        _client = new HttpClient(new SocketsHttpHandler { UseProxy = false, AutomaticDecompression = DecompressionMethods.None });
+        _client = new System.Net.Http.HttpClient(new SocketsHttpHandler { UseProxy = false, AutomaticDecompression = DecompressionMethods.None });
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Requests)]

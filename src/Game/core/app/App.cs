@@ -26,6 +26,7 @@ public class App : SingleBehavior<App>
         log.IsUsePrefix = true;
         log.RedirectMotorLog(true);
         EzDebug.Logger = log;
+        Framework.Upload.Uploader = Global.UploadInstance;
         Application.targetFrameRate = TargetFrameRate;
         DontDestroyOnLoad(gameObject);
     }
@@ -60,6 +61,8 @@ public class App : SingleBehavior<App>
         log.RedirectMotorLog(false);
         log.Release();
         EzDebug.Logger = null;
+        Global.UploadInstance.Release();
+        Framework.Upload.Uploader = null;
     }
 
     /// <summary>The writable root: the engine's persistent-data folder on this platform.</summary>

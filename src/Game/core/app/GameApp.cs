@@ -40,6 +40,8 @@ public class GameApp : App
         // -1: the screen never sleeps.
         Screen.sleepTimeout = -1;
         if (HardwareInfo.Instance.IsMaliGPU()) QualitySettings.antiAliasing = 4;
+        RemoteConfigManager.Instance?.Init();
+        Adjust.Instance.Init(AdjustAppKey, false);
         StartPatch();
     }
 
@@ -79,6 +81,8 @@ public class GameApp : App
     {
         EzDebug.Log("motor-script: OnApplicationPause = " + (pause ? "True" : "False"));
         if (_isPlay) LuaEntrance.Instance.OnPause(pause);
+        Ads.Instance.OnApplicationPause(pause);
+        Adjust.Instance.OnApplicationPause(pause);
     }
 
     public override void OnQuit()
@@ -97,6 +101,8 @@ public class GameApp : App
             AsynExecWorker.AbortWebRequests();
             AsynExecWorker.Instance.ShutDown();
         }
+        // Backend events after this point have no scripts to reach.
+        FirebaseSdk.Instance.Shutdown();
         base.OnQuit();
     }
 }

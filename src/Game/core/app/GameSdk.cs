@@ -5,6 +5,13 @@ public class GameSdk : FrameWork.SingleBehavior<GameSdk>
 {
     private string? osInfo;
 
+    /// <summary>Starts the mobile backend.</summary>
+    public override void OnInit() => FirebaseSdk.Instance.Init();
+
+    public override void OnQuit()
+    {
+    }
+
     public static string GetOsInfo()
     {
         var info = new OsInfo { deviceId = SystemInfo.deviceUniqueIdentifier, macAddress = SystemInfo.deviceUniqueIdentifier, platform = "Android" };

@@ -7,6 +7,7 @@ namespace FrameWork;
 public class Global : SingleBehavior<Global>
 {
     private static Lazy<LogExecutor> Log = NewLog();
+    private static Lazy<OSS.OssUpload> Uploader = NewUploader();
     private static System.Random? _random;
 
     /// <summary>Endpoint for error-log uploads; empty means no upload.</summary>
@@ -29,6 +30,9 @@ public class Global : SingleBehavior<Global>
 
     /// <summary>The log writer; made on first read and kept for the life of the process.</summary>
     public static LogExecutor LogInstance => Log.Value;
+
+    /// <summary>The object-storage uploader; made on first read.</summary>
+    public static OSS.OssUpload UploadInstance => Uploader.Value;
 
     /// <summary>The seeded generator made by <see cref="InitRandom"/>, or null.</summary>
     public static System.Random? random => _random;
@@ -63,11 +67,15 @@ public class Global : SingleBehavior<Global>
 
     private static Lazy<LogExecutor> NewLog() => new(() => new LogExecutor(), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static Lazy<OSS.OssUpload> NewUploader() => new(() => new OSS.OssUpload(), LazyThreadSafetyMode.ExecutionAndPublication);
+
     /// <summary>Forgets a released log writer so a test can start the app again in the same process.</summary>
     internal static void ResetForNextRun()
     {
         if (Log.IsValueCreated) Log.Value.Release();
         Log = NewLog();
+        if (Uploader.IsValueCreated) Uploader.Value.Release();
+        Uploader = NewUploader();
         _random = null;
         AsynExecWorker.ResetForNextRun();
     }
