@@ -1,7 +1,7 @@
 using System.Numerics;
 using Motor;
-using Object = Motor.Object;
 using Tarnwick.Building;
+using Object = Motor.Object;
 
 namespace Game.Tests.Modes;
 

@@ -24,7 +24,7 @@ public class Symbol
         if (string.IsNullOrEmpty(path)) return;
         try
         {
-            _handle = Stowage.LoadAssetAsync<GameObject>(FrameWork.AssetModelFactory.GetAssetPath(path));
+            _handle = Stowage.LoadAssetAsync<GameObject>(AssetModelFactory.GetAssetPath(path));
         }
         catch (Exception e)
         {
