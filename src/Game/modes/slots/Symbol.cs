@@ -1,4 +1,4 @@
-using Motor.Assets;
+using FrameWork;
 
 namespace Tarnwick.Slots;
 
@@ -8,39 +8,27 @@ public class Symbol
 {
     public GameObject? prfab;
     public SymbolType type;
-    private AsyncOperationHandle<GameObject> _handle;
-    private bool _released;
+    public AssetModel? assetModel;
 
     public Symbol() { }
 
     public Symbol(string path, string symbolIcon, SymbolType type) => BaseSet(path, symbolIcon, type);
 
-    /// <summary>True while a template load by address is still running.</summary>
-    public bool Loading => _handle.IsValid() && !_handle.IsDone;
-
     public void BaseSet(string path, string symbolIcon, SymbolType symbolType)
     {
         type = symbolType;
         if (string.IsNullOrEmpty(path)) return;
-        try
+        var model = new AssetModel(AssetModelFactory.GetAssetPath(path));
+        model.Load(() =>
         {
-            _handle = Stowage.LoadAssetAsync<GameObject>(AssetModelFactory.GetAssetPath(path));
-        }
-        catch (Exception e)
-        {
-            Debug.LogError($"symbol {symbolType}: template {path} cannot load: {e.Message}");
-            return;
-        }
-        _handle.Completed += h =>
-        {
-            if (_released) return;
-            if (h.Status != AsyncOperationStatus.Succeeded || Object.IsNull(h.Result))
-            {
-                Debug.LogError($"symbol {symbolType}: template {path} failed to load");
-                return;
-            }
-            SetPrefab(h.Result);
-        };
+            var loaded = model.GameObj;
+            if (loaded is null) return;
+            assetModel = model;
+            type = symbolType;
+            // The loaded instance serves as the template; it waits in the pool, out of sight.
+            loaded.SetActive(false);
+            SetPrefab(loaded);
+        });
     }
 
     public void SetPrefab(GameObject? template)
@@ -51,8 +39,7 @@ public class Symbol
 
     public void ReleaseAssetModel()
     {
-        _released = true;
-        if (_handle.IsValid()) _handle.Release();
-        _handle = default;
+        assetModel?.Release(false);
+        assetModel = null;
     }
 }
