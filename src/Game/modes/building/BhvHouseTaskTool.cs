@@ -43,7 +43,7 @@ public class BhvHouseTaskTool : Behaviour
     {
         if (!_isInit) Init();
         if (Singleton) return this;
-        var go = ToolClones.Clone(gameObject);
+        var go = FrameWork.CachedClone.CloneObj(gameObject);
         var clone = go.GetComponent<BhvHouseTaskTool>() ?? go.AddComponent<BhvHouseTaskTool>();
         if (!clone._isInit) clone.Init();
         clone._isCloned = true;
@@ -84,6 +84,6 @@ public class BhvHouseTaskTool : Behaviour
         if (Object.IsNull(this)) return;
         var t = _tran ?? transform;
         t.SetParent(Object.IsNull(_originParent) ? null : _originParent, true);
-        if (_isCloned) ToolClones.GiveBack(gameObject);
+        if (_isCloned) FrameWork.CachedClone.RemoveClone(gameObject, false);
     }
 }
