@@ -37,10 +37,10 @@ public sealed partial class MotorWebRequest
         }
         if (uri.IsFile)
         {
-            try { return File.ReadAllBytes(uri.LocalPath); }
+            try { return File.ReadAllBytes(LocalFilePath(uri, url)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error = $"Cannot open file {uri.LocalPath}: {e.Message}";
+                error = $"Cannot open file {LocalFilePath(uri, url)}: {e.Message}";
                 return null;
             }
         }
