@@ -113,8 +113,9 @@ public sealed class BackendAdsAttributionTests : IDisposable
         fb.SetFirebaseEnable(false);
         Assert.False(MotorServices.Backend.CrashCollectionEnabled);
         Assert.False(MotorServices.Backend.TokenRegistrationOnInitEnabled);
-        Pump.Wait(() => _log.Contains("Received Registration Token: "));
-        Assert.DoesNotContain(_log.Lines, l => l.Message.Contains("desktop-push-token"));
+        fb.OnTokenReceived("secret-push-token");
+        Assert.Equal(1, _log.Count("Received Registration Token: "));
+        Assert.DoesNotContain(_log.Lines, l => l.Message.Contains("secret-push-token"));
         fb.Shutdown();
     }
 
