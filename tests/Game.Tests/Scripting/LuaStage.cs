@@ -33,6 +33,7 @@ internal sealed class LuaStage : IDisposable
         Slider = Ui("Slider").gameObject.AddComponent<Slider>();
         Plain = new GameObject("Plain").transform;
         Env.SetGlobal("rect", Rect);
+        Env.SetGlobal("image", Image);
         Env.SetGlobal("group", Group);
         Env.SetGlobal("text", Text);
         Env.SetGlobal("slider", Slider);

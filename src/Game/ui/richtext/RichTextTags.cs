@@ -1,0 +1,21 @@
+using System.Runtime.CompilerServices;
+using Motor.UI;
+
+/// <summary>Plugs the game's tag parser and nodes into the rich-text label.</summary>
+internal static class RichTextTags
+{
+#pragma warning disable CA2255 // the label must know the game's tags before any view loads
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install()
+    {
+        RichTextLabel.DefaultTagParser = Parse;
+        RichTextLabel.DefaultNodeFactory = static (kind, go) => kind == InlineTagKind.Image ? new NodeImage(go) : new NodeHyperlink(go);
+    }
+
+    private static InlineTag? Parse(string text)
+    {
+        var p = new TagParams(text);
+        return p.type == 0 ? null : p.ToInlineTag();
+    }
+}
