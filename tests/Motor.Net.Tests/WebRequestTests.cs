@@ -216,11 +216,11 @@ public class WebRequestTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("p.txt"), "packaged");
         await using var server = await Server.Start(dir.Path);
-        Assert.Equal("packaged", Encoding.UTF8.GetString(MotorWebRequest.FetchBlocking(new Uri(dir.File("p.txt")).AbsoluteUri, out var e1)!));
+        Assert.Equal("packaged", Encoding.UTF8.GetString(BlockingHttp.Fetch(new Uri(dir.File("p.txt")).AbsoluteUri, out var e1)!));
         Assert.Null(e1);
-        Assert.Equal("packaged", Encoding.UTF8.GetString(MotorWebRequest.FetchBlocking(server.BaseUrl + "/cdn/p.txt", out var e2)!));
+        Assert.Equal("packaged", Encoding.UTF8.GetString(BlockingHttp.Fetch(server.BaseUrl + "/cdn/p.txt", out var e2)!));
         Assert.Null(e2);
-        Assert.Null(MotorWebRequest.FetchBlocking(server.BaseUrl + "/cdn/none.txt", out var e3));
+        Assert.Null(BlockingHttp.Fetch(server.BaseUrl + "/cdn/none.txt", out var e3));
         Assert.Contains("404", e3);
     }
 

@@ -40,6 +40,9 @@ public sealed class FaultSwitches
     /// <summary>When non-zero, answer this status with an empty body.</summary>
     public int StatusCode { get; set; }
 
+    /// <summary>When set, <see cref="StatusCode"/> answers only requests of this method ("GET", "HEAD").</summary>
+    public string? StatusMethod { get; set; }
+
     /// <summary>The next N matching answers are 500.</summary>
     public int FailFirst
     {
@@ -62,6 +65,7 @@ public sealed class FaultSwitches
         PathPrefix = null;
         DelayMs = 0;
         StatusCode = 0;
+        StatusMethod = null;
         FailFirst = 0;
         DropConnection = false;
         TruncateAfterBytes = -1;

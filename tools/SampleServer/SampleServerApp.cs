@@ -118,7 +118,8 @@ public static class SampleServerApp
                 ctx.Response.StatusCode = 500;
                 return;
             }
-            var status = applies && faults.StatusCode != 0 ? faults.StatusCode : int.TryParse(q["status"], out var qs) ? qs : 0;
+            var statusHere = applies && faults.StatusCode != 0 && (faults.StatusMethod is null || faults.StatusMethod == req.Method);
+            var status = statusHere ? faults.StatusCode : int.TryParse(q["status"], out var qs) ? qs : 0;
             if (status != 0)
             {
                 ctx.Response.StatusCode = status;

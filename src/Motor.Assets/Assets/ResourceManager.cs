@@ -42,6 +42,10 @@ public sealed class ResourceManager
 
     internal bool IsLoaded(IResourceLocation location, Type type) => _cache.ContainsKey(CacheKey(location, type));
 
+    /// <summary>The live shared load of the location as the type, or null.</summary>
+    internal AsyncOperationBase? Find(IResourceLocation location, Type type) =>
+        _cache.TryGetValue(CacheKey(location, type), out var op) && !op.Destroyed ? op : null;
+
     private static string CacheKey(IResourceLocation loc, Type type)
     {
         var key = loc.ProviderId + "|" + loc.InternalId + "|" + type.FullName;

@@ -201,24 +201,23 @@ public sealed partial class MotorWebRequest : IDisposable
         var bodyOk = false;
         try
         {
-            if (!Uri.TryCreate(_url, UriKind.Absolute, out var uri))
+            switch (HttpStack.Classify(_url, out var uri))
             {
-                r = MotorWebRequestResult.DataProcessingError;
-                err = "Malformed URL";
-            }
-            else if (uri.IsFile)
-            {
-                (r, err, code) = await ReadFileAsync(uri, handler, token).ConfigureAwait(false);
-                bodyOk = r == MotorWebRequestResult.Success;
-            }
-            else if (uri.Scheme is not ("http" or "https"))
-            {
-                r = MotorWebRequestResult.DataProcessingError;
-                err = "Unsupported protocol";
-            }
-            else
-            {
-                (r, err, code, headers, bodyOk) = await SendHttpAsync(uri, handler, token).ConfigureAwait(false);
+                case HttpTarget.Malformed:
+                    r = MotorWebRequestResult.DataProcessingError;
+                    err = HttpFailures.MalformedUrl;
+                    break;
+                case HttpTarget.File:
+                    (r, err, code) = await ReadFileAsync(uri!, handler, token).ConfigureAwait(false);
+                    bodyOk = r == MotorWebRequestResult.Success;
+                    break;
+                case HttpTarget.Unsupported:
+                    r = MotorWebRequestResult.DataProcessingError;
+                    err = HttpFailures.UnsupportedProtocol;
+                    break;
+                default:
+                    (r, err, code, headers, bodyOk) = await SendHttpAsync(uri!, handler, token).ConfigureAwait(false);
+                    break;
             }
         }
         catch (Exception e)
@@ -240,21 +239,9 @@ public sealed partial class MotorWebRequest : IDisposable
 
     private (MotorWebRequestResult, string) Classify(Exception e)
     {
-        if (_timedOut || (e is OperationCanceledException && !_aborted)) return (MotorWebRequestResult.ConnectionError, "Request timeout");
-        if (_aborted || e is OperationCanceledException) return (MotorWebRequestResult.ConnectionError, "Request aborted");
-        if (e is HttpRequestException h)
-        {
-            var text = h.HttpRequestError switch
-            {
-                HttpRequestError.NameResolutionError => "Cannot resolve destination host",
-                HttpRequestError.ConnectionError => "Cannot connect to destination host",
-                HttpRequestError.SecureConnectionError => "Unable to complete SSL connection",
-                HttpRequestError.ResponseEnded => "Connection closed before the response was complete",
-                HttpRequestError.InvalidResponse => "Received an invalid response",
-                _ => "Request failed: " + h.Message,
-            };
-            return (MotorWebRequestResult.ConnectionError, text);
-        }
+        if (_timedOut || (e is OperationCanceledException && !_aborted)) return (MotorWebRequestResult.ConnectionError, HttpFailures.Timeout);
+        if (_aborted || e is OperationCanceledException) return (MotorWebRequestResult.ConnectionError, HttpFailures.Aborted);
+        if (e is HttpRequestException h) return (MotorWebRequestResult.ConnectionError, HttpFailures.Text(h));
         if (e is IOException io) return (MotorWebRequestResult.ConnectionError, "Connection lost: " + io.Message);
         return (MotorWebRequestResult.ConnectionError, "Request failed: " + e.Message);
     }
@@ -281,7 +268,7 @@ public sealed partial class MotorWebRequest : IDisposable
         }
         try
         {
-            using var resp = await SharedClient.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var resp = await HttpStack.Client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             var code = (long)(int)resp.StatusCode;
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var h in resp.Headers) headers[h.Key] = string.Join(", ", h.Value);
@@ -311,9 +298,9 @@ public sealed partial class MotorWebRequest : IDisposable
                     return (MotorWebRequestResult.ConnectionError, $"Connection closed after {total} of {len} bytes", code, headers, false);
             }
             if (code >= 400)
-                return (MotorWebRequestResult.ProtocolError, $"HTTP/1.1 {code} {ReasonPhrase(resp)}", code, headers, bodyOk);
+                return (MotorWebRequestResult.ProtocolError, HttpFailures.StatusLine(resp), code, headers, bodyOk);
             if (!bodyOk)
-                return (MotorWebRequestResult.DataProcessingError, handler?.error ?? "The download handler refused the data", code, headers, false);
+                return (MotorWebRequestResult.DataProcessingError, handler?.error ?? HttpFailures.HandlerRefused, code, headers, false);
             return (MotorWebRequestResult.Success, null, code, headers, true);
         }
         catch (OperationCanceledException) when (!_aborted)
@@ -322,9 +309,6 @@ public sealed partial class MotorWebRequest : IDisposable
             throw;
         }
     }
-
-    private static string ReasonPhrase(HttpResponseMessage resp) =>
-        string.IsNullOrEmpty(resp.ReasonPhrase) ? ((HttpStatusCode)(int)resp.StatusCode).ToString() : resp.ReasonPhrase;
 
     private async Task<(MotorWebRequestResult, string?, long)> ReadFileAsync(Uri uri, DownloadHandler? handler, CancellationToken token)
     {
@@ -345,7 +329,7 @@ public sealed partial class MotorWebRequest : IDisposable
                 total += n;
                 Interlocked.Exchange(ref _downloaded, total);
                 if (handler is not null && !handler.ReceiveData(buf.AsSpan(0, n)))
-                    return (MotorWebRequestResult.DataProcessingError, handler.error ?? "The download handler refused the data", 200);
+                    return (MotorWebRequestResult.DataProcessingError, handler.error ?? HttpFailures.HandlerRefused, 200);
             }
             return (MotorWebRequestResult.Success, null, 200);
         }

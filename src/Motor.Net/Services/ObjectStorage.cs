@@ -71,7 +71,7 @@ public sealed class DesktopObjectStorage : IObjectStorage
             msg.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
             msg.Content.Headers.ContentLength = fs.Length;
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-            using var resp = await MotorWebRequest.SharedClient.SendAsync(msg, cts.Token).ConfigureAwait(false);
+            using var resp = await HttpStack.Client.SendAsync(msg, cts.Token).ConfigureAwait(false);
             if (!resp.IsSuccessStatusCode)
                 throw new HttpRequestException($"PUT {MotorWebRequest.SafeUrl(url)} answered {(int)resp.StatusCode} {resp.ReasonPhrase}", null, resp.StatusCode);
             return new PutObjectResult(bucket, key, fs.Length, (int)resp.StatusCode);

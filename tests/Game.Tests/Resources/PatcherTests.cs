@@ -85,6 +85,13 @@ internal sealed class PatchRig : IAsyncDisposable
         return Until(last).Where(m => m.code != Code.REPORT_PROGRESS).Select(m => m.ToString()).ToList();
     }
 
+    /// <summary>Serves the version file and runs the check.</summary>
+    public void Check(string versionFile)
+    {
+        File.WriteAllText(Path.Combine(Served, "version"), versionFile);
+        Run(Patcher.ObtainVersion, Code.OBTAIN_VERSION_SUC, Code.OBTAIN_VERSION_FAIL);
+    }
+
     public List<string> Patch() => Run(Patcher.StartPatch, Code.PATCH_SUCCESS, Code.PATCH_FAIL);
 
     public List<(float File, float All)> Progress() => Msgs.Where(m => m.code == Code.REPORT_PROGRESS).Select(m => (m.fParam1, m.fParam2)).ToList();

@@ -43,6 +43,22 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_of_interrupted_saves_go_at_the_next_start_but_no_save_or_backup_does()
+    {
+        _store.Save("kept", "profile");
+        _store.Save("odd name", "odd.0badcafe.tmp");
+        _store.Save("deep", "sub/slot");
+        File.WriteAllText(Main("profile") + ".1a2b3c4d.tmp", "half");
+        File.WriteAllText(Main("sub/slot") + ".00ff00ff.tmp", "half");
+        File.WriteAllText(Main("notes.tmp"), "not ours");
+        var again = new StorageManager();
+        again.Init();
+        Assert.Equal(["notes.tmp", "odd.0badcafe.tmp", "odd.0badcafe.tmp.bac", "profile", "profile.bac", "sub/slot", "sub/slot.bac"],
+            Directory.GetFiles(_dir.Path, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(_dir.Path, f).Replace('\\', '/')).Order());
+        Assert.Equal("odd name", again.Load("odd.0badcafe.tmp"));
+    }
+
+    [Fact]
     public void Byte_saves_round_trip_and_a_second_save_replaces_the_first()
     {
         var a = new byte[5000];

@@ -7,9 +7,6 @@ namespace FrameWork;
 /// </summary>
 public sealed partial class AsynExecWorker
 {
-    /// <summary>The default HTTP connection limit the registry sets when it is made.</summary>
-    public const int ConnectionLimit = 512;
-
     // One re-entrant lock serialises the registry between the main thread and the "Log" thread.
     private static readonly object _registryLock = new();
     private static AsynExecWorker? instance;
@@ -17,17 +14,11 @@ public sealed partial class AsynExecWorker
     private readonly List<MotorCbTaskExecutor> workers = new();
     private readonly List<MotorCbTaskExecutor> tmpExecutors = new();
     private readonly List<MotorCbTaskExecutor> _pumpBatch = new();
-    private int idCount;
-    private int tmpCount;
     private bool _isShutDown;
 
-    // Internal rather than private so tests can drive a registry of their own.
-    internal AsynExecWorker()
-    {
-#pragma warning disable SYSLIB0014
-        System.Net.ServicePointManager.DefaultConnectionLimit = ConnectionLimit;
-#pragma warning restore SYSLIB0014
-    }
+    // Internal rather than private so tests can drive a registry of their own. The connection limit of 512 is the
+    // shared handler's (HttpStack.ConnectionLimit): the old global setting does nothing for that client.
+    internal AsynExecWorker() { }
 
     public static AsynExecWorker Instance
     {
@@ -145,13 +136,11 @@ public sealed partial class AsynExecWorker
             if (w.Id == id) return w;
         var worker = new MotorCbTaskExecutor(id.ToString(System.Globalization.CultureInfo.InvariantCulture), true, autoShutDown) { Id = id };
         workers.Add(worker);
-        idCount++;
         return worker;
     }
 
     private MotorCbTaskExecutor GetTempWorker()
     {
-        tmpCount++;
         return new MotorCbTaskExecutor("tmp", true, true);
     }
 

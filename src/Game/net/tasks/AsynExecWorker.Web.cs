@@ -1,3 +1,4 @@
+using Motor.Net;
 namespace FrameWork;
 
 public sealed partial class AsynExecWorker

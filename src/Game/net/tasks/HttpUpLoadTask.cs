@@ -144,7 +144,7 @@ public class HttpUpLoadTask : WebCbTask
             }
             else
             {
-                msg.SetErrorCode(code, string.Format("response code:{0}", BlockingHttp.StatusName(code)));
+                msg.SetErrorCode(code, string.Format("response code:{0}", HttpFailures.StatusName(code)));
             }
         }
         catch (Exception e)

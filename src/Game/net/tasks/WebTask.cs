@@ -86,13 +86,13 @@ public class WebTask : WebCbTask
             }
             else
             {
-                msg.SetErrorCode(code, string.Format("response code:{0}", BlockingHttp.StatusName(code)));
+                msg.SetErrorCode(code, string.Format("response code:{0}", HttpFailures.StatusName(code)));
             }
         }
         catch (Exception e)
         {
             msg.SetErrorCode(-1, e.Message);
-            Debug.LogWarning(string.Format("HttpRequest url {0}: status= {1}, err = {2}", MotorWebRequest.SafeUrl(url), BlockingHttp.FailureKind(e), e));
+            Debug.LogWarning(string.Format("HttpRequest url {0}: status= {1}, err = {2}", MotorWebRequest.SafeUrl(url), HttpFailures.Kind(e), e));
         }
     }
 

@@ -1,21 +1,21 @@
-using System.Collections.Concurrent;
+using FrameWork;
 
-namespace FrameWork;
-
-/// <summary>Maps resource names to addresses, once per name.</summary>
-public static partial class AssetModelFactory
+/// <summary>Maps resource names to addresses (once per name) and makes instance handles.</summary>
+public static class AssetModelFactory
 {
-    private static readonly ConcurrentDictionary<string, string> Paths = new(StringComparer.Ordinal);
+    /// <summary>Resource name to address; filled on first use of a name and never cleared.</summary>
+    public static readonly Dictionary<string, string> assetPathCache = new(StringComparer.Ordinal);
 
+    /// <summary>The address of <paramref name="res"/>; null or empty is returned unchanged and not cached.</summary>
     public static string GetAssetPath(string res)
     {
         if (string.IsNullOrEmpty(res)) return res;
-        return Paths.GetOrAdd(res, static r => ResNameRedirect.GetRedirectName(r));
+        if (assetPathCache.TryGetValue(res, out var path)) return path;
+        path = ResNameRedirect.GetRedirectName(res);
+        assetPathCache[res] = path;
+        return path;
     }
-}
 
-/// <summary>Resource name redirection; names are used as they are.</summary>
-public static partial class ResNameRedirect
-{
-    public static string GetRedirectName(string res) => res;
+    /// <summary>A new, unloaded handle for the address of <paramref name="res"/>.</summary>
+    public static AssetModel CreateModel(string res) => new(GetAssetPath(res));
 }

@@ -91,48 +91,6 @@ public static partial class FileUtility
         });
     }
 
-    /// <summary>
-    /// Extracts every file entry under <paramref name="storagePath"/>; false (logged) on any error. An archive with an
-    /// entry that would land outside <paramref name="storagePath"/> is refused before anything is written.
-    /// </summary>
-    public static bool Unzip(string fileName, string storagePath)
-    {
-        try
-        {
-            using var zip = ZipFile.OpenRead(fileName);
-            var root = Path.GetFullPath(storagePath);
-            var rootPrefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-            var targets = new List<(ZipArchiveEntry Entry, string Path)>(zip.Entries.Count);
-            foreach (var entry in zip.Entries)
-            {
-                var name = entry.FullName;
-                if (name.Length == 0 || name.EndsWith('/') || name.EndsWith('\\')) continue;
-                var parts = name.Split('/', '\\');
-                var target = Path.GetFullPath(Path.Combine(root, name));
-                if (Path.IsPathRooted(name) || Array.IndexOf(parts, "..") >= 0 || !target.StartsWith(rootPrefix, StringComparison.Ordinal))
-                    throw new InvalidDataException("entry outside the target folder: " + name);
-                targets.Add((entry, target));
-            }
-            var buffer = new byte[4096];
-            foreach (var (entry, target) in targets)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                WriteAtomically(target, fs =>
-                {
-                    using var src = entry.Open();
-                    int n;
-                    while ((n = src.Read(buffer, 0, buffer.Length)) > 0) fs.Write(buffer, 0, n);
-                });
-            }
-            return true;
-        }
-        catch (Exception e)
-        {
-            CoreLog.Log(string.Format("unzip file : {0} err {1}", fileName, e.Message));
-            return false;
-        }
-    }
-
     // Counts the bytes an encoder takes from a source of unknown length.
     private sealed class CountingStream(Stream inner) : Stream
     {

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text;
+using Motor.Net;
 
 namespace FrameWork.BaseUtil;
 
@@ -7,11 +8,6 @@ public static partial class FileUtility
 {
     private const int CopyChunk = 2048;
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
-    private static readonly Lazy<System.Net.Http.HttpClient> _http = new(() => new System.Net.Http.HttpClient(new SocketsHttpHandler { UseProxy = false })
-    {
-        Timeout = TimeSpan.FromSeconds(30),
-    });
-
     /// <summary>
     /// A "://" path is fetched whole into a memory stream (a fetch error raises one whose message is the path);
     /// a local path is opened for reading with shared access, null when the file does not exist.
@@ -157,21 +153,6 @@ public static partial class FileUtility
     private static bool IsUrl(string path) => path.Contains("://", StringComparison.Ordinal);
 
     // Blocking whole fetch; file:// URLs are read directly.
-    private static byte[] Fetch(string url)
-    {
-        try
-        {
-            var uri = new Uri(url);
-            if (uri.IsFile) return File.ReadAllBytes(uri.LocalPath);
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = _http.Value.Send(request, HttpCompletionOption.ResponseContentRead);
-            response.EnsureSuccessStatusCode();
-            using var body = response.Content.ReadAsStream();
-            return ReadAllBytes(body);
-        }
-        catch (Exception e)
-        {
-            throw new IOException(url, e);
-        }
-    }
+    private static byte[] Fetch(string url) =>
+        BlockingHttp.Fetch(url, out var error) ?? throw new IOException(url, new HttpRequestException(error));
 }

@@ -204,6 +204,45 @@ public static class SaveFileStore
         }
     }
 
+    /// <summary>
+    /// Removes the temporary files that writes stopped by a crash left in the save folder; a save or its backup is
+    /// never touched, even one whose name looks temporary. Returns how many went.
+    /// </summary>
+    public static int CleanTemporaries(SaveSettings settings)
+    {
+        var folder = settings.ResolveFolder();
+        if (!Directory.Exists(folder)) return 0;
+        var removed = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.tmp", SearchOption.AllDirectories))
+        {
+            if (!IsTemporaryName(file) || file.EndsWith(BackupSuffix, StringComparison.Ordinal) || File.Exists(file + BackupSuffix)) continue;
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+        return removed;
+    }
+
+    // "<save>.<8 hex digits>.tmp", as WriteAtomically names them.
+    private static bool IsTemporaryName(string file)
+    {
+        var name = Path.GetFileName(file.AsSpan());
+        if (name.Length < 14 || name[^13] != '.') return false;
+        foreach (var c in name[^12..^4])
+        {
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        }
+        return true;
+    }
+
     // Temp file beside the target, flushed to disk, then moved over it: a write stopped at any point leaves the old file.
     private static void WriteAtomically(string path, byte[] bytes, int bufferSize)
     {

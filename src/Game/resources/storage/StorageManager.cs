@@ -25,6 +25,9 @@ public class StorageManager : Singleton<StorageManager>
             BufferSize = 2048,
             Folder = SaveFolder,
         };
+        // Writes stopped by a crash leave their temporary files; they would pile up otherwise.
+        var stale = SaveFileStore.CleanTemporaries(_settings);
+        if (stale > 0) EzDebug.Log(string.Format("StorageManager removed {0} stale temporary files", stale));
         EzDebug.Log("StorageManager init success");
     }
 

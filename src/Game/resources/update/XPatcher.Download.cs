@@ -121,7 +121,7 @@ public partial class XPatcher
             file = new FileStream(tmp, start > 0 ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None);
             using var body = response.Content.ReadAsStream();
             var buffer = new byte[BUFFER_SIZE];
-            long lastReport = Environment.TickCount64;
+            long lastReport = Clock();
             int n;
             while ((n = BlockingHttp.Read(body, buffer, 0, buffer.Length, _runToken)) > 0)
             {
@@ -134,7 +134,7 @@ public partial class XPatcher
                     throw new IOException(string.Format("body longer than {0} bytes", remoteSize));
                 }
                 fileProgressOffset = remoteSize > 0 ? Math.Clamp((float)((double)start / remoteSize * 100.0), 0f, 100f) : 100f;
-                var now = Environment.TickCount64;
+                var now = Clock();
                 if (start == remoteSize || now - lastReport >= 31)
                 {
                     helper.SendMsg(MsgCode.REPORT_PROGRESS, fileProgressOffset, OverallProgress());
@@ -160,6 +160,11 @@ public partial class XPatcher
             File.Move(tmp, target, true);
             EzDebug.Log(string.Format("success resume download {0}", Safe(address)));
             return DownloadResult.Ok;
+        }
+        catch (BlockingHttp.WebFailure e) when (e.Status > 0)
+        {
+            EzDebug.LogWarning(string.Format("DownloadFileResume {0}:err code={1}", Safe(address), e.Status));
+            return DownloadResult.Failed;
         }
         catch (Exception e)
         {

@@ -45,6 +45,9 @@ public partial class XPatcher
     /// <summary>Called on the run's thread after each chunk of a resumable download with the bytes so far (tests stop a run there).</summary>
     internal Action<long>? OnChunk;
 
+    /// <summary>The millisecond tick count that paces progress reports (tests drive it).</summary>
+    internal Func<long> Clock = () => Environment.TickCount64;
+
     public static XPatcher Instance => _instance.Value;
 
     public string? VersionUrl
@@ -113,6 +116,7 @@ public partial class XPatcher
 
     /// <summary>
     /// Download folder, created when missing. Its content is kept: partial downloads (".tmp") are resumed by later runs.
+    /// A folder equal to or above the storage folder or the run root is refused.
     /// </summary>
     public string? PatchPath
     {
@@ -122,6 +126,11 @@ public partial class XPatcher
             if (!CanChange()) return;
             if (!string.IsNullOrEmpty(value))
             {
+                if (CoversContent(value, out var covered))
+                {
+                    EzDebug.LogError(string.Format("patch path {0} refused: it holds {1}", value, covered));
+                    return;
+                }
                 try
                 {
                     Directory.CreateDirectory(value);
@@ -227,6 +236,48 @@ public partial class XPatcher
         abort.Dispose();
     }
 
+    // The download folder is cleaned of stale files: it must never be the content or hold it.
+    private bool CoversContent(string path, out string covered)
+    {
+        covered = "";
+        string full;
+        try
+        {
+            full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        }
+        catch (Exception)
+        {
+            covered = "an unusable path";
+            return true;
+        }
+        foreach (var content in new[] { storagePath, BaseUtil.FileUtility.DIR_ROOT_2 })
+        {
+            if (string.IsNullOrEmpty(content)) continue;
+            var other = Path.TrimEndingDirectorySeparator(Path.GetFullPath(content));
+            if (other == full || other.StartsWith(full + Path.DirectorySeparatorChar, StringComparison.Ordinal) || full == Path.GetPathRoot(full))
+            {
+                covered = other;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Files that only an interrupted earlier run leaves: version downloads (".part") and a half-done extraction.
+    // Partial patch downloads (".tmp") stay: the next run resumes them.
+    private void CleanStale()
+    {
+        try
+        {
+            foreach (var part in Directory.EnumerateFiles(_patchDownloadPath!, "*.part")) BaseUtil.FileUtility.RemoveFile(part);
+            BaseUtil.FileUtility.RecoverUnzip(storagePath!);
+        }
+        catch (Exception e)
+        {
+            EzDebug.LogWarning("patcher cleanup err: " + e.Message);
+        }
+    }
+
     private bool CanChange()
     {
         if (!IsRunning) return true;
@@ -242,6 +293,7 @@ public partial class XPatcher
         {
             try
             {
+                CleanStale();
                 body();
             }
             catch (Exception e)
@@ -403,12 +455,13 @@ public partial class XPatcher
             return false;
         }
         helper.SendMsg(MsgCode.START_UNZIP);
-        if (BaseUtil.FileUtility.Unzip(file, storagePath!))
+        // All or nothing: a failed archive leaves the earlier version's files as they were.
+        if (BaseUtil.FileUtility.Unzip(file, storagePath!, out var why))
         {
             BaseUtil.FileUtility.RemoveFile(file);
             return true;
         }
-        EzDebug.LogWarning(string.Format("fail uncompress {0}", name));
+        EzDebug.LogWarning(string.Format("fail uncompress {0}", name) + ": " + why);
         helper.SendMsg(MsgCode.UNZIP_FAIL);
         BaseUtil.FileUtility.RemoveFile(file);
         return false;

@@ -96,7 +96,7 @@ public sealed class BundleCache
             {
                 if (have > 0) msg.Headers.Range = new RangeHeaderValue(have, null);
                 HttpResponseMessage resp;
-                try { resp = await MotorWebRequest.SharedClient.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false); }
+                try { resp = await HttpStack.Client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false); }
                 catch (OperationCanceledException) when (!_shutdown.IsCancellationRequested)
                 {
                     throw new TimeoutException($"Bundle {info.Name}: download from {MotorWebRequest.SafeUrl(url)} timed out");
