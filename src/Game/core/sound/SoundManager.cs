@@ -127,5 +127,11 @@ public partial class SoundManager : SingleBehavior<SoundManager>
         else listener.SetParent(Trans, true);
     }
 
+    /// <summary>The pools, in template order.</summary>
+    public IReadOnlyList<SoundPool> Pools => soundPools;
+
+    /// <summary>Holds <paramref name="list"/> as the common clip list (the loaded model's in the game).</summary>
+    internal void SetClipList(AudioClipList? list) => _commonAudioClipList = list;
+
     private SoundPool? Pool(int tag) => tag >= 0 && tag < soundPools.Length ? soundPools[tag] : null;
 }

@@ -168,12 +168,14 @@ public class SoundPlayer : Behaviour
     // Audio plays in real time, so its end is waited for in unscaled time (a stopped game clock must not hold it).
     private IEnumerator EndWait(float seconds)
     {
+        // At least one frame, so a caller that sets the end callback after starting the play still hears it.
         var left = seconds;
-        while (left > 0f)
+        do
         {
             yield return null;
             left -= Time.unscaledDeltaTime;
         }
+        while (left > 0f);
         OnSoundOver();
     }
 
