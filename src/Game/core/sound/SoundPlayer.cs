@@ -20,7 +20,8 @@ public class SoundPlayer : Behaviour
 
     [LuaExpose] public int soundTag { get; set; }
 
-    [LuaExpose] public float Volume
+    [LuaExpose]
+    public float Volume
     {
         set
         {
@@ -28,7 +29,8 @@ public class SoundPlayer : Behaviour
         }
     }
 
-    [LuaExpose] public bool Mute
+    [LuaExpose]
+    public bool Mute
     {
         get => source?.mute ?? false;
         set
@@ -41,7 +43,8 @@ public class SoundPlayer : Behaviour
 
     [LuaExpose] public GameObject Go => go ??= gameObject;
 
-    [LuaExpose] public Transform? Parent
+    [LuaExpose]
+    public Transform? Parent
     {
         get => Trans.parent;
         set
