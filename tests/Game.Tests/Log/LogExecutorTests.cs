@@ -33,12 +33,20 @@ public sealed class LogExecutorTests : IDisposable
     {
         var log = new LogExecutor();
         EzDebug.Logger = log;
+        // The folder setting holds the full folder once the file is open.
+        Assert.Equal(_root + "/Log/", LogExecutor.LOG_PATH);
+        Assert.Equal(LogExecutor.LOG_PATH + LogExecutor.LOG_FILE, log.Path);
         try
         {
             EzDebug.Log("hello {0}", 1);
             EzDebug.LogWarning("careful");
             EzDebug.LogError("broken");
+            EzDebug.Assert(false);
             EzDebug.Assert(false, "never written");
+            EzDebug.Assert(false, "never {0}", "written");
+            EzDebug.AssertFormat(false);
+            EzDebug.AssertFormat(false, "never written");
+            EzDebug.AssertFormat(false, "never {0}", "written");
         }
         finally
         {
@@ -125,4 +133,45 @@ public sealed class LogExecutorTests : IDisposable
     [InlineData(LogExecutor.LogUploadTag.MANUAL, "x", "manual/x")]
     public void Upload_names_carry_the_tag_and_the_id(LogExecutor.LogUploadTag tag, string? id, string expected) =>
         Assert.Equal(expected, LogExecutor.UploadName(tag, id));
+
+    [Fact]
+    public void An_error_inside_the_upload_window_is_uploaded_once_at_its_end_however_many_arrive()
+    {
+        var oldInterval = LogExecutor.MinUploadInterval;
+        LogExecutor.MinUploadInterval = TimeSpan.FromMilliseconds(300);
+        using var host = new MotorHost();
+        var global = new GameObject("Global").AddComponent<Global>();
+        global.LogServerUrl = "http://127.0.0.1:1/log";
+        global.UniqueId = "device42";
+        var log = new LogExecutor();
+        var starts = new System.Collections.Concurrent.ConcurrentQueue<(string Name, long At, Action Done)>();
+        log.UploadStarter = (name, done) => starts.Enqueue((name, Environment.TickCount64, done));
+        try
+        {
+            var t0 = Environment.TickCount64;
+            log.Log("first", "at A()", LogType.Error);
+            Game.Tests.Net.Pump.Wait(() => starts.Count == 1);
+            // An error loop while the first is in flight and inside the window.
+            for (var i = 0; i < 50; i++) log.Log("loop " + i, "at B()", LogType.Exception);
+            Thread.Sleep(500);
+            Assert.Single(starts);
+            // The end of the one in flight lets the coalesced one go; the window has passed by now.
+            starts.First().Done();
+            Game.Tests.Net.Pump.Wait(() => starts.Count == 2);
+            Assert.All(starts, s => Assert.Equal("enter/device42", s.Name));
+            starts.Last().Done();
+            // One error inside a window with nothing in flight waits for the window's end, then goes.
+            log.Log("late", "at C()", LogType.Error);
+            Game.Tests.Net.Pump.Wait(() => starts.Count == 3);
+            var list = starts.ToArray();
+            Assert.InRange(list[2].At - list[1].At, 250, 5000);
+            Thread.Sleep(400);
+            Assert.Equal(3, log.UploadsStarted);
+        }
+        finally
+        {
+            log.Release();
+            LogExecutor.MinUploadInterval = oldInterval;
+        }
+    }
 }

@@ -41,6 +41,18 @@ public static class EzDebug
     {
     }
 
+    public static void Assert(bool condition, string format, params object?[] args)
+    {
+    }
+
+    public static void AssertFormat(bool condition)
+    {
+    }
+
+    public static void AssertFormat(bool condition, string format)
+    {
+    }
+
     public static void AssertFormat(bool condition, string format, params object?[] args)
     {
     }

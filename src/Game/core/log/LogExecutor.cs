@@ -19,13 +19,14 @@ public partial class LogExecutor : AsynTaskExecutor, ILogger
     }
 
     public static string LOG_FILE = "log";
-    public static string LOG_PATH = "/Log/";
+    /// <summary>The log folder: "/Log/" until a file is opened, then the full folder path (writable root + "/Log/").</summary>
+    public static string LOG_PATH = LogFolder;
+
+    private const string LogFolder = "/Log/";
     public static string appLogSeparator = " ||...";
     public static LogClearType ClearType = LogClearType.NONE;
     public const long LOG_MAX_SIZE = 10485760;
 
-    /// <summary>Shortest time between two error uploads, so an error loop cannot flood the server.</summary>
-    public static TimeSpan MinUploadInterval { get; set; } = TimeSpan.FromSeconds(30);
 
     [ThreadStatic]
     private static StringBuilder? _prefixBuilder;
@@ -33,8 +34,6 @@ public partial class LogExecutor : AsynTaskExecutor, ILogger
     private readonly Application.LogCallback _callback;
     private FileLog? _flog;
     private volatile bool _released;
-    private int _uploadInFlight;
-    private long _lastUploadTicks = long.MinValue / 2;
 
     public bool IsUsePrefix;
     public bool IsLogToConsole;
@@ -52,7 +51,8 @@ public partial class LogExecutor : AsynTaskExecutor, ILogger
     /// <summary>Opens the log file under the clear policy, on the constructing thread.</summary>
     protected override void OnStartSuccess()
     {
-        var folder = BaseUtil.FileUtility.DirRoot2Path + LOG_PATH;
+        var folder = BaseUtil.FileUtility.DirRoot2Path + LogFolder;
+        LOG_PATH = folder;
         try
         {
             Directory.CreateDirectory(folder);
@@ -148,6 +148,7 @@ public partial class LogExecutor : AsynTaskExecutor, ILogger
         // Producers stop first, so the drain ends.
         _released = true;
         RedirectMotorLog(false);
+        StopDeferredUpload();
         ShutDown();
     }
 
@@ -171,20 +172,6 @@ public partial class LogExecutor : AsynTaskExecutor, ILogger
             _ => id,
         };
     }
-
-    /// <summary>At most one upload in flight and one per <see cref="MinUploadInterval"/>; others are skipped.</summary>
-    private void TryUpload(string url, string name)
-    {
-        var now = DateTime.UtcNow.Ticks;
-        if (now - Interlocked.Read(ref _lastUploadTicks) < MinUploadInterval.Ticks) return;
-        if (Interlocked.CompareExchange(ref _uploadInFlight, 1, 0) != 0) return;
-        Interlocked.Exchange(ref _lastUploadTicks, now);
-        UploadsStarted++;
-        StartUpload(url, Path, name, () => Interlocked.Exchange(ref _uploadInFlight, 0));
-    }
-
-    /// <summary>Uploads attempted so far (tests read it).</summary>
-    public int UploadsStarted { get; private set; }
 
     /// <summary>Posts the log file; implemented by the worker-thread web tasks. <paramref name="done"/> runs when it ends.</summary>
     partial void StartUpload(string url, string file, string name, Action done);
