@@ -2,6 +2,7 @@
 local lang = require("app.lang")
 local status = require("app.status")
 local showcase = require("app.modes.showcase")
+local toolkit = require("app.ui.toolkit")
 
 local log = CS.FrameWork.EzDebug
 local frames = 0
@@ -28,11 +29,13 @@ function Start()
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
   showcase.Start()
+  toolkit.Start()
 end
 
 function Update(dt, udt)
   frames = frames + 1
   showcase.Update(dt)
+  toolkit.Update(dt)
   elapsed = elapsed + udt
   if frames % 30 == 0 then
     status.Show(string.format("%s - %s: %d", lang.Get("title"), lang.Get("frame"), frames))
