@@ -37,6 +37,10 @@ internal static unsafe class PbModule
             Packed = Repeated && d.IsPacked && Packable(Type);
             Implicit = !d.HasPresence && !d.IsRepeated;
             Oneof = d.RealContainingOneof;
+            // The resolved features that say so are not public; the file's syntax says the same for proto2 and proto3.
+#pragma warning disable CS0618
+            CheckUtf8 = Type == FieldType.String && d.File.Syntax == Syntax.Proto3;
+#pragma warning restore CS0618
         }
 
         public readonly FieldDescriptor D;
@@ -49,6 +53,7 @@ internal static unsafe class PbModule
         public readonly bool Packed;
         public readonly bool Implicit;
         public readonly OneofDescriptor? Oneof;
+        public readonly bool CheckUtf8;
         public Message? Sub;
         public Field? Key;
         public Field? Value;
@@ -283,6 +288,7 @@ internal static unsafe class PbModule
     private static void EncodeMessage(IntPtr L, State st, int t, Message m, CodedOutputStream o, int depth)
     {
         lua_checkstack(L, 8);
+        List<Field>? oneofSet = null;
         foreach (var f in m.Fields)
         {
             LuaString.Push(L, f.Name);
@@ -291,6 +297,13 @@ internal static unsafe class PbModule
             {
                 lua_pop(L, 1);
                 continue;
+            }
+            if (f.Oneof is { } oneof)
+            {
+                // A reader would keep only the last member: two set members are a mistake in the table.
+                var other = oneofSet?.Find(x => x.Oneof == oneof);
+                if (other is not null) throw new PbError($"fields '{other.Name}' and '{f.Name}' of oneof '{oneof.FullName}' are both set");
+                (oneofSet ??= new()).Add(f);
             }
             var v = lua_gettop(L);
             if (f.IsMap) EncodeMap(L, st, v, f, o, depth);
@@ -412,6 +425,14 @@ internal static unsafe class PbModule
         int ok;
         var n = lua_tointegerx(L, v, &ok);
         if (ok == 0) throw new PbError($"field '{f.D.FullName}': number has no integer representation");
+        // A narrowing cast would write another number (2^40 as an int32 is 0): refuse what does not fit.
+        var fits = f.Type switch
+        {
+            FieldType.Int32 or FieldType.SInt32 or FieldType.SFixed32 or FieldType.Enum => n is >= int.MinValue and <= int.MaxValue,
+            FieldType.UInt32 or FieldType.Fixed32 => n is >= 0 and <= uint.MaxValue,
+            _ => true,
+        };
+        if (!fits) throw new PbError($"field '{f.D.FullName}': {n} is out of range for {f.Type.ToString().ToLowerInvariant()}");
         return n;
     }
 
@@ -486,12 +507,14 @@ internal static unsafe class PbModule
         }
     }
 
-    private static void DecodeMessage(IntPtr L, State st, Message m, byte[] buf, int offset, int length, int depth)
+    // With into, the bytes merge into that table (a message field met again): nothing is pushed and no defaults are
+    // filled, so what the first occurrence set stays unless this one sets it.
+    private static void DecodeMessage(IntPtr L, State st, Message m, byte[] buf, int offset, int length, int depth, int into = 0)
     {
         if (depth > MaxDepth) throw new PbError($"message nesting deeper than {MaxDepth}");
         lua_checkstack(L, 8);
-        lua_createtable(L, 0, m.Fields.Length);
-        var t = lua_gettop(L);
+        if (into == 0) lua_createtable(L, 0, m.Fields.Length);
+        var t = into == 0 ? lua_gettop(L) : into;
         var seen = new bool[m.Fields.Length];
         var input = new CodedInputStream(buf, offset, length);
         uint tag;
@@ -534,9 +557,12 @@ internal static unsafe class PbModule
             else
             {
                 Expect(f, wire, WireTypeOf(f.Type));
-                LuaString.Push(L, f.Name);
-                ReadValue(L, st, input, f, depth);
-                lua_rawset(L, t);
+                if (f.Type != FieldType.Message || !MergeMessage(L, st, t, input, f, depth))
+                {
+                    LuaString.Push(L, f.Name);
+                    ReadValue(L, st, input, f, depth);
+                    lua_rawset(L, t);
+                }
                 if (f.Oneof is { } oneof)
                 {
                     // The last member read wins, as in any protobuf parser; the oneof names it.
@@ -553,7 +579,7 @@ internal static unsafe class PbModule
                 }
             }
         }
-        for (var i = 0; i < m.Fields.Length; i++)
+        for (var i = 0; i < m.Fields.Length && into == 0; i++)
         {
             if (seen[i]) continue;
             var f = m.Fields[i];
@@ -570,6 +596,21 @@ internal static unsafe class PbModule
                 lua_rawset(L, t);
             }
         }
+    }
+
+    // The wire format merges a message field that occurs again: its fields over the first's, repeated ones appended.
+    private static bool MergeMessage(IntPtr L, State st, int t, CodedInputStream input, Field f, int depth)
+    {
+        LuaString.Push(L, f.Name);
+        if (lua_rawget(L, t) != LUA_TTABLE)
+        {
+            lua_pop(L, 1);
+            return false;
+        }
+        var sub = Segment(input.ReadBytes());
+        DecodeMessage(L, st, f.Sub ??= st.Of(f.D.MessageType), sub.Array!, sub.Offset, sub.Count, depth + 1, lua_gettop(L));
+        lua_pop(L, 1);
+        return true;
     }
 
     private static void Expect(Field f, WireFormat.WireType got, WireFormat.WireType want)
@@ -663,6 +704,8 @@ internal static unsafe class PbModule
             case FieldType.String:
             case FieldType.Bytes:
                 var seg = Segment(input.ReadBytes());
+                // proto3 strings are UTF-8 by definition: other bytes are a broken message, not text to alter.
+                if (f.CheckUtf8 && !System.Text.Unicode.Utf8.IsValid(seg.AsSpan())) throw new PbError($"field '{f.D.FullName}': string is not valid UTF-8");
                 LuaString.Push(L, seg.AsSpan());
                 break;
             case FieldType.Enum:
