@@ -1,6 +1,7 @@
 -- Root module of the script package: defines the entry functions the host binds and calls.
 local lang = require("app.lang")
 local status = require("app.status")
+local assetsDemo = require("app.assets.demo")
 local showcase = require("app.modes.showcase")
 local toolkit = require("app.ui.toolkit")
 
@@ -30,6 +31,7 @@ function Start()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
   showcase.Start()
   toolkit.Start()
+  assetsDemo.Start(lang.Get("title"))
 end
 
 function Update(dt, udt)
