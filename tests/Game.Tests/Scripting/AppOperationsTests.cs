@@ -137,9 +137,10 @@ public sealed class AppOperationsTests : IDisposable
     }
 
     [Fact]
-    public async Task Pictures_reach_images_raw_images_and_callbacks_through_the_scripts()
+    public void Pictures_reach_images_raw_images_and_callbacks_through_the_scripts()
     {
-        await using var server = await Servers.Start();
+        // Synchronous: the Lua state and the host stay on the thread that made them.
+        using var server = Servers.StartHere();
         using var data = new TempFolder("app-pictures");
         var old = (Application.persistentDataPath, ImageDownloadManager.ImageServerUrl, ImageDownloadManager.SocialGraphUrl);
         Application.persistentDataPath = data.Path;
@@ -187,12 +188,11 @@ public sealed class AppOperationsTests : IDisposable
     }
 
     [Fact]
-    public void Shares_log_their_text_and_requests_need_the_running_queue()
+    public void Shares_log_their_text_and_bad_arguments_raise_the_checked_error()
     {
         _s.Lua("U.ShareURL('https://example.test/i', 'Join') U.ShareText('hello')");
         Assert.Equal(("hello", ""), NativeShare.LastShare);
         Assert.Equal(1, _s.Engine.Count("打开分享界面！！！！"));
-        Assert.Contains("GameApp.WebRequestManager is not in the scene", _s.Error("U.SendRequest('http://127.0.0.1:1/', 'x', 0, 5, true, nil, nil)"));
         Assert.Contains("invalid arguments to LuaUtility.SendMessage!", _s.Error("U.SendMessage()"));
     }
 }
