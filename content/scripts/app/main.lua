@@ -1,6 +1,7 @@
 -- Root module of the script package: defines the entry functions the host binds and calls.
 local lang = require("app.lang")
 local status = require("app.status")
+local showcase = require("app.modes.showcase")
 
 local log = CS.FrameWork.EzDebug
 local frames = 0
@@ -26,10 +27,12 @@ function Start()
   log.Log("motor-script: Start")
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
+  showcase.Start()
 end
 
 function Update(dt, udt)
   frames = frames + 1
+  showcase.Update(dt)
   elapsed = elapsed + udt
   if frames % 30 == 0 then
     status.Show(string.format("%s - %s: %d", lang.Get("title"), lang.Get("frame"), frames))
