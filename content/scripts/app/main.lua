@@ -1,6 +1,9 @@
 -- Root module of the script package: defines the entry functions the host binds and calls.
 local lang = require("app.lang")
 local status = require("app.status")
+local assetsDemo = require("app.assets.demo")
+local showcase = require("app.modes.showcase")
+local toolkit = require("app.ui.toolkit")
 
 local log = CS.FrameWork.EzDebug
 local frames = 0
@@ -26,10 +29,15 @@ function Start()
   log.Log("motor-script: Start")
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
+  showcase.Start()
+  toolkit.Start()
+  assetsDemo.Start(lang.Get("title"))
 end
 
 function Update(dt, udt)
   frames = frames + 1
+  showcase.Update(dt)
+  toolkit.Update(dt)
   elapsed = elapsed + udt
   if frames % 30 == 0 then
     status.Show(string.format("%s - %s: %d", lang.Get("title"), lang.Get("frame"), frames))

@@ -30,12 +30,14 @@ internal static unsafe partial class PbModule
         }
     }
 
-    private static void DecodeMessage(IntPtr L, State st, Message m, byte[] buf, int offset, int length, int depth)
+    // With into, the bytes merge into that table (a message field met again): nothing is pushed and no defaults are
+    // filled, so what the first occurrence set stays unless this one sets it.
+    private static void DecodeMessage(IntPtr L, State st, Message m, byte[] buf, int offset, int length, int depth, int into = 0)
     {
         if (depth > MaxDepth) throw new PbError($"message nesting deeper than {MaxDepth}");
         lua_checkstack(L, 8);
-        lua_createtable(L, 0, m.Fields.Length);
-        var t = lua_gettop(L);
+        if (into == 0) lua_createtable(L, 0, m.Fields.Length);
+        var t = into == 0 ? lua_gettop(L) : into;
         var seen = new bool[m.Fields.Length];
         var input = new CodedInputStream(buf, offset, length);
         uint tag;
@@ -78,9 +80,12 @@ internal static unsafe partial class PbModule
             else
             {
                 Expect(f, wire, WireTypeOf(f.Type));
-                LuaString.Push(L, f.Name);
-                ReadValue(L, st, input, f, depth);
-                lua_rawset(L, t);
+                if (f.Type != FieldType.Message || !MergeMessage(L, st, t, input, f, depth))
+                {
+                    LuaString.Push(L, f.Name);
+                    ReadValue(L, st, input, f, depth);
+                    lua_rawset(L, t);
+                }
                 if (f.Oneof is { } oneof)
                 {
                     // The last member read wins, as in any protobuf parser; the oneof names it.
@@ -97,7 +102,7 @@ internal static unsafe partial class PbModule
                 }
             }
         }
-        for (var i = 0; i < m.Fields.Length; i++)
+        for (var i = 0; i < m.Fields.Length && into == 0; i++)
         {
             if (seen[i]) continue;
             var f = m.Fields[i];
@@ -114,6 +119,21 @@ internal static unsafe partial class PbModule
                 lua_rawset(L, t);
             }
         }
+    }
+
+    // The wire format merges a message field that occurs again: its fields over the first's, repeated ones appended.
+    private static bool MergeMessage(IntPtr L, State st, int t, CodedInputStream input, Field f, int depth)
+    {
+        LuaString.Push(L, f.Name);
+        if (lua_rawget(L, t) != LUA_TTABLE)
+        {
+            lua_pop(L, 1);
+            return false;
+        }
+        var sub = Segment(input.ReadBytes());
+        DecodeMessage(L, st, f.Sub ??= st.Of(f.D.MessageType), sub.Array!, sub.Offset, sub.Count, depth + 1, lua_gettop(L));
+        lua_pop(L, 1);
+        return true;
     }
 
     private static void Expect(Field f, WireFormat.WireType got, WireFormat.WireType want)
@@ -207,6 +227,8 @@ internal static unsafe partial class PbModule
             case FieldType.String:
             case FieldType.Bytes:
                 var seg = Segment(input.ReadBytes());
+                // proto3 strings are UTF-8 by definition: other bytes are a broken message, not text to alter.
+                if (f.CheckUtf8 && !System.Text.Unicode.Utf8.IsValid(seg.AsSpan())) throw new PbError($"field '{f.D.FullName}': string is not valid UTF-8");
                 LuaString.Push(L, seg.AsSpan());
                 break;
             case FieldType.Enum:

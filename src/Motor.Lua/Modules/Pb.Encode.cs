@@ -41,6 +41,7 @@ internal static unsafe partial class PbModule
     private static void EncodeMessage(IntPtr L, State st, int t, Message m, CodedOutputStream o, int depth)
     {
         lua_checkstack(L, 8);
+        List<Field>? oneofSet = null;
         foreach (var f in m.Fields)
         {
             LuaString.Push(L, f.Name);
@@ -49,6 +50,13 @@ internal static unsafe partial class PbModule
             {
                 lua_pop(L, 1);
                 continue;
+            }
+            if (f.Oneof is { } oneof)
+            {
+                // A reader would keep only the last member: two set members are a mistake in the table.
+                var other = oneofSet?.Find(x => x.Oneof == oneof);
+                if (other is not null) throw new PbError($"fields '{other.Name}' and '{f.Name}' of oneof '{oneof.FullName}' are both set");
+                (oneofSet ??= new()).Add(f);
             }
             var v = lua_gettop(L);
             if (f.IsMap) EncodeMap(L, st, v, f, o, depth);
@@ -170,6 +178,14 @@ internal static unsafe partial class PbModule
         int ok;
         var n = lua_tointegerx(L, v, &ok);
         if (ok == 0) throw new PbError($"field '{f.D.FullName}': number has no integer representation");
+        // A narrowing cast would write another number (2^40 as an int32 is 0): refuse what does not fit.
+        var fits = f.Type switch
+        {
+            FieldType.Int32 or FieldType.SInt32 or FieldType.SFixed32 or FieldType.Enum => n is >= int.MinValue and <= int.MaxValue,
+            FieldType.UInt32 or FieldType.Fixed32 => n is >= 0 and <= uint.MaxValue,
+            _ => true,
+        };
+        if (!fits) throw new PbError($"field '{f.D.FullName}': {n} is out of range for {f.Type.ToString().ToLowerInvariant()}");
         return n;
     }
 

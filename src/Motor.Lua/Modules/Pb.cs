@@ -37,6 +37,10 @@ internal static unsafe partial class PbModule
             Packed = Repeated && d.IsPacked && Packable(Type);
             Implicit = !d.HasPresence && !d.IsRepeated;
             Oneof = d.RealContainingOneof;
+            // The resolved features that say so are not public; the file's syntax says the same for proto2 and proto3.
+#pragma warning disable CS0618
+            CheckUtf8 = Type == FieldType.String && d.File.Syntax == Syntax.Proto3;
+#pragma warning restore CS0618
         }
 
         public readonly FieldDescriptor D;
@@ -49,6 +53,7 @@ internal static unsafe partial class PbModule
         public readonly bool Packed;
         public readonly bool Implicit;
         public readonly OneofDescriptor? Oneof;
+        public readonly bool CheckUtf8;
         public Message? Sub;
         public Field? Key;
         public Field? Value;
