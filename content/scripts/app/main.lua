@@ -1,6 +1,7 @@
 -- Root module of the script package: defines the entry functions the host binds and calls.
 local lang = require("app.lang")
 local status = require("app.status")
+local home = require("app.views.home")
 
 local log = CS.FrameWork.EzDebug
 local frames = 0
@@ -26,6 +27,7 @@ function Start()
   log.Log("motor-script: Start")
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
+  home.Open()
 end
 
 function Update(dt, udt)
