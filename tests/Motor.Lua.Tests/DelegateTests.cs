@@ -87,6 +87,33 @@ public class DelegateTests
     }
 
     [Fact]
+    public void A_result_of_the_wrong_kind_is_logged_with_the_delegate_type_and_the_kind()
+    {
+        using var env = new LuaEnv();
+        using var log = new LogCapture();
+        env.DoString("""
+            function word() return 'abc' end
+            function tbl() return {} end
+            function none() end
+            function seven() return 7 end
+            function numtext() return '2.5' end
+            """);
+        Assert.Equal(0, env.GetGlobal<Func<int>>("word")!());
+        Assert.Null(env.GetGlobal<Func<string>>("tbl")!());
+        Assert.Equal(0.0, env.GetGlobal<Func<double>>("none")!());
+        Assert.Equal(7, env.GetGlobal<Func<int>>("seven")!());
+        Assert.Equal(2.5, env.GetGlobal<Func<double>>("numtext")!());
+        Assert.Null(env.GetGlobal<Func<string>>("none")!());
+        Assert.False(env.GetGlobal<Func<bool>>("none")!());
+        Assert.Equal(
+        [
+            "Lua callback for System.Func`1[System.Int32] returned a string, not a Int32; the caller gets the default value",
+            "Lua callback for System.Func`1[System.String] returned a table, not a String; the caller gets the default value",
+            "Lua callback for System.Func`1[System.Double] returned a nil, not a Double; the caller gets the default value",
+        ], log.Errors);
+    }
+
+    [Fact]
     public void Released_and_disposed_delegates_do_nothing()
     {
         var env = new LuaEnv();

@@ -79,7 +79,7 @@ public class RapidJsonTests
     [InlineData("json.decode('[1] x')", "rapidjson.decode:")]
     [InlineData("json.decode('')", "rapidjson.decode:")]
     [InlineData("json.decode('[1,2')", "rapidjson.decode:")]
-    [InlineData("json.decode(5)", "bad argument #1 to 'rapidjson.decode'")]
+    [InlineData("json.decode(5)", "rapidjson.decode: bad argument #1 to 'rapidjson.decode'")]
     [InlineData("json.encode({ f = print })", "rapidjson.encode: unsupported value type 'function'")]
     [InlineData("local t = {} t.self = t json.encode(t)", "rapidjson.encode: nesting too deep")]
     [InlineData("json.encode({ [true] = 1 })", "rapidjson.encode: table key must be a string or a number")]
@@ -91,5 +91,33 @@ public class RapidJsonTests
         var ex = Assert.Throws<LuaException>(() => env.DoString(lua, "j"));
         Assert.Contains(message, ex.LuaMessage);
         Assert.Equal("[1]", env.DoString("return json.encode({1})")[0]);
+    }
+
+    [Theory]
+    [InlineData("'\"\\\\ud800\"'", "rapidjson.decode: ")]
+    [InlineData("'\"a\\\\udc00b\"'", "rapidjson.decode: ")]
+    [InlineData("'\"\\255\"'", "rapidjson.decode: string is not valid UTF-8")]
+    [InlineData("'{\"\\255\":1}'", "rapidjson.decode: string is not valid UTF-8")]
+    [InlineData("'1e400'", "rapidjson.decode: number out of range")]
+    [InlineData("'[-1e999]'", "rapidjson.decode: number out of range")]
+    public void Decode_refuses_what_encode_could_not_write_back_with_its_own_prefix(string text, string message)
+    {
+        using var env = Env();
+        var ex = Assert.Throws<LuaException>(() => env.DoString("return json.decode(" + text + ")", "j"));
+        Assert.Matches("^(j:1: )?" + System.Text.RegularExpressions.Regex.Escape(message), ex.LuaMessage);
+        Assert.DoesNotContain("exception", ex.LuaMessage, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData("\"\\ud83d\\ude00 \\u00e9\"")]
+    [InlineData("[1e308, -1e-320, 12345678901234567890, 0.5]")]
+    [InlineData("{\"k\\u0000\":\"\\u0001\"}")]
+    public void What_decode_accepts_encode_writes_back(string json)
+    {
+        using var env = Env();
+        env.DoString("text = [==[" + json + "]==]");
+        var r = env.DoString("local a = json.encode(json.decode(text)) return a, json.encode(json.decode(a))");
+        Assert.Equal(r[0], r[1]);
+        Assert.NotNull(JsonDocument.Parse((string)r[0]!));
     }
 }

@@ -189,7 +189,7 @@ public static class Packer
         item.Bytes = Encoding.UTF8.GetBytes(node.ToJsonString());
     }
 
-    /// <summary>Kind from the file name: *.scene.json, *.prefab.json / *.template.json, *.atlas.json, *.mat.json, *.shader.json, pictures, sounds, fonts, else text.</summary>
+    /// <summary>Kind from the file name: *.scene.json, *.prefab.json / *.template.json, *.atlas.json, *.mat.json, *.shader.json, *.anim.json, *.controller.json, pictures, sounds, fonts, else text.</summary>
     public static string GuessKind(string file)
     {
         var f = file.ToLowerInvariant();
@@ -198,6 +198,8 @@ public static class Packer
         if (f.EndsWith(".atlas.json")) return AssetKinds.Atlas;
         if (f.EndsWith(".mat.json")) return AssetKinds.Material;
         if (f.EndsWith(".shader.json")) return AssetKinds.Shader;
+        if (f.EndsWith(".anim.json")) return AssetKinds.Clip;
+        if (f.EndsWith(".controller.json")) return AssetKinds.Controller;
         if (f.EndsWith(".sprite.png")) return AssetKinds.Sprite;
         return Path.GetExtension(f) switch
         {

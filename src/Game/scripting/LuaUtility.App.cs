@@ -12,7 +12,9 @@ public static partial class LuaUtility
         Global.UploadInstance.InitOss(endPoint, accessKeyId, accessKeySecret, securityToken, bucketName, dir);
 
     /// <summary>Zips the log file and uploads it to object storage under <paramref name="uploadKey"/>.</summary>
-    public static void UploadLog(string uploadKey)
+    public static void UploadLog(string uploadKey) => UploadLog(Global.LogInstance.Path, uploadKey);
+
+    internal static void UploadLog(string logFile, string uploadKey)
     {
         var dest = Path.Combine(FileUtility.DirRoot2Path, LogZipName);
         // A zip left from an earlier upload must not go out under this key when zipping fails.
@@ -22,7 +24,7 @@ public static partial class LuaUtility
             Debug.LogWarning("UploadLog: cannot remove the old " + dest + ": " + e.Message);
             return;
         }
-        FileUtility.CompressFile(Global.LogInstance.Path, dest);
+        FileUtility.CompressFile(logFile, dest);
         if (!File.Exists(dest))
         {
             Debug.LogWarning("UploadLog: no log zip to upload");

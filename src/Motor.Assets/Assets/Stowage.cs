@@ -254,6 +254,8 @@ internal sealed class StowageState
         yield return new FontProvider();
         yield return new ShaderProvider();
         yield return new MaterialProvider();
+        yield return new AnimationClipProvider();
+        yield return new AnimatorControllerProvider();
         yield return new AudioClipProvider();
         yield return new TemplateProvider();
         yield return new SceneProvider();

@@ -14,6 +14,7 @@ internal sealed class LuaDelegateTarget
 {
     internal readonly LuaEnv Env;
     internal int Ref;
+    internal Type? DelegateType;
     internal bool Released;
 
     internal LuaDelegateTarget(LuaEnv env, IntPtr L, int idx)
@@ -130,6 +131,9 @@ internal sealed class LuaDelegateTarget
 
     private TR Result<TR>(IntPtr L, int top)
     {
+        // A result of the wrong kind would reach C# as a silent default: say so.
+        if (!LuaValue.Fits<TR>(Env, L, top + 2))
+            Debug.LogError($"Lua callback for {DelegateType?.ToString() ?? typeof(TR).Name} returned a {LuaEnv.TypeName(lua_type(L, top + 2))}, not a {typeof(TR).Name}; the caller gets the default value");
         var r = LuaValue.Read<TR>(Env, L, top + 2);
         Env.EndCallback(L, top);
         return r;
@@ -141,8 +145,11 @@ internal static class DelegateFactory
 {
     private static readonly ConcurrentDictionary<Type, MethodInfo> Invokers = new();
 
-    public static Delegate Create(Type delegateType, LuaDelegateTarget target) =>
-        Delegate.CreateDelegate(delegateType, target, Invokers.GetOrAdd(delegateType, Build));
+    public static Delegate Create(Type delegateType, LuaDelegateTarget target)
+    {
+        target.DelegateType = delegateType;
+        return Delegate.CreateDelegate(delegateType, target, Invokers.GetOrAdd(delegateType, Build));
+    }
 
     private static MethodInfo Build(Type dt)
     {

@@ -72,6 +72,27 @@ internal static unsafe class LuaValue
         return ReadSlow<T>(env, L, i);
     }
 
+    /// <summary>Whether the value at <paramref name="i"/> is of a kind <typeparamref name="T"/> can be read from.</summary>
+    public static unsafe bool Fits<T>(LuaEnv env, IntPtr L, int i)
+    {
+        var type = typeof(T);
+        if (type == typeof(bool) || type == typeof(object)) return true;
+        var t = lua_type(L, i);
+        var target = Nullable.GetUnderlyingType(type) ?? type;
+        if (target.IsPrimitive && target != typeof(char) && target != typeof(IntPtr) && target != typeof(UIntPtr))
+        {
+            if (t == LUA_TNUMBER) return true;
+            if (t is LUA_TNIL or LUA_TNONE) return target != type;
+            int isNum;
+            if (t == LUA_TSTRING) lua_tonumberx(L, i, &isNum);
+            else return false;
+            return isNum != 0;
+        }
+        if (t is LUA_TNIL or LUA_TNONE) return !type.IsValueType || target != type;
+        if (type == typeof(string)) return t is LUA_TSTRING or LUA_TNUMBER;
+        return TypeConv.For(type).TryRead(env, L, i, out _);
+    }
+
     private static T ReadSlow<T>(LuaEnv env, IntPtr L, int i)
     {
         if (typeof(T) == typeof(object)) return (T)LuaConvert.ToObject(env, L, i)!;

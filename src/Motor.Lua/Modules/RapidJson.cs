@@ -295,7 +295,7 @@ internal static unsafe class RapidJsonModule
         {
             var st = StateOf(L);
             var t = lua_type(L, 1);
-            if (t != LUA_TSTRING) return Thunks.Error(L, 1, $"bad argument #1 to 'rapidjson.decode' (string expected, got {LuaEnv.TypeName(t)})", 2);
+            if (t != LUA_TSTRING) return Thunks.Error(L, 1, $"rapidjson.decode: bad argument #1 to 'rapidjson.decode' (string expected, got {LuaEnv.TypeName(t)})", 2);
             // The argument string stays on the stack, so its bytes do not move while we read them.
             var reader = new Utf8JsonReader(LuaString.Span(L, 1), new JsonReaderOptions { MaxDepth = DefaultMaxDepth });
             if (!reader.Read()) return Thunks.Error(L, 1, "rapidjson.decode: the text is empty", 2);
@@ -303,8 +303,9 @@ internal static unsafe class RapidJsonModule
             if (reader.Read()) return Thunks.Error(L, 1, "rapidjson.decode: unexpected data after the JSON value", 2);
             return 1;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
+            // A lone surrogate escape surfaces from the reader as an invalid operation: it is bad input all the same.
             return Thunks.Error(L, 1, "rapidjson.decode: " + e.Message, 2);
         }
         catch (Exception ex)
@@ -345,8 +346,15 @@ internal static unsafe class RapidJsonModule
                 PushString(L, ref r);
                 return;
             case JsonTokenType.Number:
-                if (r.TryGetInt64(out var n)) lua_pushinteger(L, n);
-                else lua_pushnumber(L, r.GetDouble());
+                if (r.TryGetInt64(out var n))
+                {
+                    lua_pushinteger(L, n);
+                    return;
+                }
+                // What decode gives, encode must be able to write back: an overflowing exponent is refused here.
+                var d = r.GetDouble();
+                if (!double.IsFinite(d)) throw new JsonException("number out of range: " + System.Text.Encoding.UTF8.GetString(r.ValueSpan));
+                lua_pushnumber(L, d);
                 return;
             case JsonTokenType.True:
                 lua_pushboolean(L, 1);
@@ -366,6 +374,8 @@ internal static unsafe class RapidJsonModule
     {
         if (!r.ValueIsEscaped && !r.HasValueSequence)
         {
+            // Raw bytes are not checked by the reader; a string encode would refuse is refused here.
+            if (!System.Text.Unicode.Utf8.IsValid(r.ValueSpan)) throw new JsonException("string is not valid UTF-8");
             LuaString.Push(L, r.ValueSpan);
             return;
         }

@@ -84,10 +84,10 @@ public static class BlockingHttp
                 error = HttpFailures.MalformedUrl + ": " + MotorWebRequest.SafeUrl(url);
                 return null;
             case HttpTarget.File:
-                try { return File.ReadAllBytes(uri!.LocalPath); }
+                try { return File.ReadAllBytes(MotorWebRequest.LocalFilePath(uri!, url)); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    error = $"Cannot open file {uri!.LocalPath}: {e.Message}";
+                    error = $"Cannot open file {MotorWebRequest.LocalFilePath(uri!, url)}: {e.Message}";
                     return null;
                 }
             case HttpTarget.Unsupported:

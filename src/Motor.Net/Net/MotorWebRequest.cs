@@ -310,9 +310,21 @@ public sealed partial class MotorWebRequest : IDisposable
         }
     }
 
+    /// <summary>
+    /// The local path of a file URL. "file:///" joined with an absolute path ("file:////tmp/x") parses as a share
+    /// named "tmp"; off Windows it means the absolute path.
+    /// </summary>
+    internal static string LocalFilePath(Uri uri, string url)
+    {
+        const string Joined = "file:////";
+        if (uri.IsUnc && !OperatingSystem.IsWindows() && url.StartsWith(Joined, StringComparison.OrdinalIgnoreCase))
+            return "/" + Uri.UnescapeDataString(url[Joined.Length..]);
+        return uri.LocalPath;
+    }
+
     private async Task<(MotorWebRequestResult, string?, long)> ReadFileAsync(Uri uri, DownloadHandler? handler, CancellationToken token)
     {
-        var path = uri.LocalPath;
+        var path = LocalFilePath(uri, _url);
         if (!File.Exists(path)) return (MotorWebRequestResult.ConnectionError, "Cannot open file: " + path, 0);
         try
         {

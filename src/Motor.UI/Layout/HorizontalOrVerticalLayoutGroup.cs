@@ -138,7 +138,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
     }
 
-    private static void GetChildSizes(RectTransform child, int axis, bool control, bool forceExpand, out float min, out float preferred, out float flexible)
+    /// <summary>A child's min, preferred and flexible size on an axis, as this group reads them.</summary>
+    protected static void GetChildSizes(RectTransform child, int axis, bool control, bool forceExpand, out float min, out float preferred, out float flexible)
     {
         if (!control)
         {

@@ -195,10 +195,10 @@ public partial class MonsterManager : Behaviour
             Debug.LogError("boss battle: empty scaleArray; the cannon keeps its size");
             return;
         }
-        // Script input: a negative index is the first entry rather than a crash.
-        index = Math.Clamp(index, 0, scaleArray.Length - 1);
-        _bet = index;
-        _cannon?.SetCannonScale(scaleArray[index], duration, curve);
+        // The bet keeps its value (it strengthens the shakes); the table index stops at the last entry. A negative
+        // index from a script would crash the lookup: it is taken as the first bet.
+        _bet = Math.Max(0, index);
+        _cannon?.SetCannonScale(scaleArray[Math.Min(_bet, scaleArray.Length - 1)], duration, curve);
     }
 
     public void PlayPrepareAnim() => _cannon?.PlayPrepareAnim();

@@ -33,6 +33,7 @@ public class BulletController : Behaviour, ITriggerHandler
     private float _recycleTime;
     private float _deadTime = -1f;
     private bool _init;
+    private bool _contacted;
     private TrailRenderer? _trailRenderer;
     private Material? _trailMat;
     private int _shaderId;
@@ -71,6 +72,7 @@ public class BulletController : Behaviour, ITriggerHandler
         SetVisible(true);
         SetColliderActive(true);
         _deadTime = -1f;
+        _contacted = false;
     }
 
     public void SetEventManager(IEventManager? eventManager) => Event = eventManager;
@@ -159,11 +161,15 @@ public class BulletController : Behaviour, ITriggerHandler
 
     void ITriggerHandler.OnTriggerEnter(Collider other) => OnContact(other);
 
-    /// <summary>Runs the contact rules for <paramref name="other"/>; a bullet that has already finished ignores it.</summary>
+    /// <summary>
+    /// Runs the contact rules for <paramref name="other"/>. A bullet that ends its path on a surface meets it in the next
+    /// physics step, so a contact after the path end still counts; any contact after the first is ignored, since a bullet
+    /// lying at its path end would otherwise blast and report again for every piece that falls on it.
+    /// </summary>
     public void OnContact(Collider other)
     {
-        // A finished bullet keeps its trigger until recycling; a second contact would report and score again.
-        if (_deadTime > 0f || Object.IsNull(other)) return;
+        if (_contacted || Object.IsNull(other)) return;
+        _contacted = true;
         var position = cachedTransform.position;
         HitType hitType;
         if (other.CompareTag("DefaultCollider"))
@@ -233,7 +239,10 @@ public class BulletController : Behaviour, ITriggerHandler
             rigid!.isKinematic = true;
             rigid.useGravity = false;
         }
-        _complete?.Invoke(hitType, hitPoint);
+        // One landing per flight: a contact after the path end does not land the bullet a second time.
+        var complete = _complete;
+        _complete = null;
+        complete?.Invoke(hitType, hitPoint);
         SetVisible(false);
     }
 }

@@ -7,6 +7,7 @@ public partial class UISGReel
     protected override void Update()
     {
         if (!_inSpin || Game is null || Strip is null) return;
+        EnsureRows();
         var dt = MathF.Min(Time.deltaTime, 0.1f);
         var pitch = Game.SymbolSizePlusMargin;
         var pos = Strip.anchoredPosition;
@@ -92,6 +93,7 @@ public partial class UISGReel
 
     private void Place(int row, Symbol? symbol, bool blur)
     {
+        EnsureRows();
         if (row < 0 || row >= _symbols.Length) return;
         BEObjectPool.Unspawn(_symbols[row]);
         _symbols[row] = null;

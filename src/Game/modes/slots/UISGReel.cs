@@ -27,7 +27,14 @@ public partial class UISGReel : Behaviour
     private Animation? _animation;
 
     /// <summary>The row objects, bottom first.</summary>
-    public IReadOnlyList<GameObject?> Rows => _symbols;
+    public IReadOnlyList<GameObject?> Rows
+    {
+        get
+        {
+            EnsureRows();
+            return _symbols;
+        }
+    }
 
     public float Speed => _speed;
 
@@ -43,9 +50,14 @@ public partial class UISGReel : Behaviour
 
     private RectTransform? Strip => _tr ??= transform as RectTransform;
 
-    protected override void Awake()
+    /// <summary>How many rows the stop feed has shifted in (3 once the result is in the middle).</summary>
+    public int StopOffset => _stopOffset;
+
+    protected override void Awake() => EnsureRows();
+
+    private void EnsureRows()
     {
-        if (_symbols.Length != SymbolPos.Length) _symbols = new GameObject?[SymbolPos.Length];
+        if (_symbols.Length != SymbolPos.Length) Array.Resize(ref _symbols, SymbolPos.Length);
     }
 
     public void Spin()
@@ -80,6 +92,7 @@ public partial class UISGReel : Behaviour
     /// <summary>Fills the rows with distinct random symbols; false when there are too few symbols.</summary>
     public bool SetSymbolRandom()
     {
+        EnsureRows();
         _excludeV.Clear();
         for (var row = 0; row < _symbols.Length; row++)
         {

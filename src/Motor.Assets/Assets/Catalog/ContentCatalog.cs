@@ -116,6 +116,8 @@ public static class AssetKinds
     public const string Audio = "audio";
     public const string Material = "material";
     public const string Shader = "shader";
+    public const string Clip = "clip";
+    public const string Controller = "controller";
 
     private static readonly Dictionary<string, (Type Type, string Provider)> Kinds = new(StringComparer.Ordinal)
     {
@@ -129,6 +131,8 @@ public static class AssetKinds
         [Audio] = (typeof(AudioClip), ProviderIds.Audio),
         [Material] = (typeof(Motor.Material), ProviderIds.Material),
         [Shader] = (typeof(Motor.Shader), ProviderIds.Shader),
+        [Clip] = (typeof(Motor.AnimationClip), ProviderIds.Clip),
+        [Controller] = (typeof(Motor.RuntimeAnimatorController), ProviderIds.Controller),
     };
 
     public static bool IsKnown(string kind) => Kinds.ContainsKey(kind);
@@ -152,6 +156,8 @@ public static class ProviderIds
     public const string Audio = "Motor.Assets.AudioClipProvider";
     public const string Material = "Motor.Assets.MaterialProvider";
     public const string Shader = "Motor.Assets.ShaderProvider";
+    public const string Clip = "Motor.Assets.AnimationClipProvider";
+    public const string Controller = "Motor.Assets.AnimatorControllerProvider";
 }
 
 /// <summary>A catalog turned into locations: keys (address, extra keys, labels) to the assets' locations.</summary>
