@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Motor;
 using Motor.Raylib;
 
@@ -37,6 +38,18 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
+// Without a display the window library would crash natively: say what to do instead.
+if (!headless && !WindowHost.DisplayAvailable())
+{
+    Console.Error.WriteLine(NoDisplay);
+    return 2;
+}
+
+// A service manager's stop, a logout or Ctrl+C: each runs the same quit order as the game's own quit.
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
+
 // The last error stays visible in the window, so a broken package or scene is never a silent black screen.
 string? lastError = null;
 Application.logMessageReceivedThreaded += (msg, _, type) =>
@@ -66,23 +79,33 @@ var window = new WindowHost(options)
 {
     StatusText = () => lastError is null ? null : "error: " + lastError,
 };
-window.Run(host);
+try
+{
+    window.Run(host);
+}
+catch (WindowUnavailableException)
+{
+    Console.Error.WriteLine(NoDisplay);
+    host.Dispose();
+    return 2;
+}
 return 0;
+
+static void QuitOnSignal(PosixSignalContext context)
+{
+    context.Cancel = true;
+    Application.Quit();
+}
 
 static void RunHeadless(MotorHost host, int frames)
 {
     var quit = false;
-    Application.QuitRequested += () => quit = true;
-    Console.CancelKeyPress += (_, e) =>
-    {
-        e.Cancel = true;
-        quit = true;
-    };
+    Application.QuitRequested += () => Volatile.Write(ref quit, true);
     var watch = System.Diagnostics.Stopwatch.StartNew();
     var last = 0.0;
     try
     {
-        for (var frame = 0; !quit && (frames <= 0 || frame < frames); frame++)
+        for (var frame = 0; !Volatile.Read(ref quit) && (frames <= 0 || frame < frames); frame++)
         {
             var now = watch.Elapsed.TotalSeconds;
             host.Step(frame == 0 ? 0f : (float)(now - last));
@@ -96,4 +119,10 @@ static void RunHeadless(MotorHost host, int frames)
     {
         host.Dispose();
     }
+}
+
+/// <summary>What the desktop host says when it has no display to open its window on.</summary>
+internal static partial class Program
+{
+    internal const string NoDisplay = "no display to open a window on: run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Desktop";
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -48,6 +49,35 @@ public sealed class WindowHost
     /// <summary>The renderer while the window is open.</summary>
     public RaylibRenderBackend? Renderer => _renderer;
 
+    /// <summary>
+    /// Whether a window can be opened: on Linux and the BSDs a display server must be named (X11 or Wayland);
+    /// elsewhere there is always one.
+    /// </summary>
+    public static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11DisplayOpens();
+    }
+
+    // The window library does not stop when the display named cannot be opened; ask X directly first.
+    private static unsafe bool X11DisplayOpens()
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return true;
+            var display = ((delegate* unmanaged<byte*, IntPtr>)open)(null);
+            if (display == IntPtr.Zero) return false;
+            ((delegate* unmanaged<IntPtr, int>)close)(display);
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+
     /// <summary>Runs the loop until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run(MotorHost host)
     {
@@ -70,6 +100,8 @@ public sealed class WindowHost
         // Multisampling is chosen when the window opens (the quality setting at that moment).
         SetConfigFlags(ConfigFlags.ResizableWindow | (QualitySettings.antiAliasing >= 2 ? ConfigFlags.Msaa4xHint : 0));
         InitWindow(_options.Width, _options.Height, _options.Title);
+        // Every later call would crash natively on a window that did not open.
+        if (!IsWindowReady()) throw new WindowUnavailableException();
         Screen.SetResolution(GetScreenWidth(), GetScreenHeight());
         Screen.SizeChanged += OnScreenSizeChanged;
         Application.QuitRequested += OnQuit;
@@ -167,3 +199,6 @@ public sealed class WindowHost
         }
     }
 }
+
+/// <summary>The window could not be opened (no display server, or it refused the window).</summary>
+public sealed class WindowUnavailableException() : Exception("the window could not be opened");

@@ -15,11 +15,18 @@ public sealed class DesktopSmokeTests
         return Path.Combine(root, "src", "Desktop", "bin", config, "net10.0", "Desktop.dll");
     }
 
-    internal static (int Code, string Output) RunDesktop(string args, int timeoutMs = 60_000)
+    internal static ProcessStartInfo DesktopStart(string args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    internal static (int Code, string Output) RunDesktop(string args, int timeoutMs = 60_000, Action<ProcessStartInfo>? adjust = null)
+    {
+        var psi = DesktopStart(args);
+        adjust?.Invoke(psi);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -65,12 +72,69 @@ public sealed class DesktopSmokeTests
             Assert.Contains("motor-script: Start", log);
             Assert.Contains("motor-script: home view open", log);
             Assert.EndsWith("App shutDown", log.TrimEnd());
+            // The sample sets what it uses: a clean start has no warning of its own.
+            Assert.DoesNotContain("[W]", output);
         }
         finally
         {
             File.Delete(shot);
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":97")]
+    public void Without_a_display_one_line_names_the_ways_out_and_the_exit_code_is_2(string? display)
+    {
+        var (code, output) = RunDesktop("--frames 5", 60_000, psi =>
+        {
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is null) psi.Environment.Remove("DISPLAY");
+            else psi.Environment["DISPLAY"] = display;
+        });
+        Assert.Equal(2, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    [Fact]
+    public async Task SIGTERM_runs_the_quit_order_like_the_game_s_own_quit()
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"sigterm-data-{Guid.NewGuid():N}");
+        var logFile = Path.Combine(data, "Log", "log");
+        try
+        {
+            using var p = Process.Start(DesktopStart($"--headless --data {data}"))!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            var sw = Stopwatch.StartNew();
+            while (!(File.Exists(logFile) && ReadShared(logFile).Contains("motor-script: Start", StringComparison.Ordinal)))
+            {
+                if (sw.ElapsedMilliseconds > 60_000 || p.HasExited) throw new TimeoutException("no start: " + await stderr);
+                await Task.Delay(50);
+            }
+            using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            if (!p.WaitForExit(30_000))
+            {
+                p.Kill(true);
+                throw new TimeoutException("SIGTERM did not end the run");
+            }
+            Assert.Equal(0, p.ExitCode);
+            Assert.EndsWith("App shutDown", ReadShared(logFile).TrimEnd());
+            Assert.DoesNotContain("[W]", await stdout + await stderr);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(fs).ReadToEnd();
     }
 
     private static int CountWhere(ImageResult img, double x0, double x1, double y0, double y1, Func<(int R, int G, int B), bool> match)
