@@ -23,6 +23,8 @@ public static class SampleContent
         var manifest = JsonNode.Parse(File.ReadAllText(manifestPath))!.AsObject();
         var entries = manifest["entries"] as JsonArray ?? new JsonArray();
         manifest["entries"] = entries;
+        // The update replaces the shipped news with its own, in a bundle of its own.
+        foreach (var old in entries.Where(e => (string?)e?["address"] == NewsAddress).ToList()) entries.Remove(old);
         entries.Add(new JsonObject
         {
             ["address"] = NewsAddress,

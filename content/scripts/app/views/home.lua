@@ -19,7 +19,7 @@ local function ShowNews(view)
     if asset ~= nil then
       news.text = asset.text
     else
-      news.text = "No news today."
+      news.text = ""
     end
   end)
   home.news = holder

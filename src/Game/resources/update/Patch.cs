@@ -31,6 +31,11 @@ public partial class Patch : Behaviour
     [NonSerialized] private readonly List<IResourceLocation> _resList = new();
     [NonSerialized] private readonly List<IResourceLocation> _needUpdateResList = new();
 
+    /// <summary>The loading view's bar and percentage text while the view is shown.</summary>
+    internal Slider? Progress => _progress;
+
+    internal Text? ProgressText => _progressText;
+
     /// <summary>Once set, the per-frame progress stops (the scripts hide the view).</summary>
     public bool UpdateFinish { get; set; }
 
