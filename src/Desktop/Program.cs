@@ -5,6 +5,7 @@ using Motor.Raylib;
 var options = new WindowOptions { Title = "Tarnwick" };
 var headless = false;
 var untilStarted = false;
+string? serverUrl = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -28,12 +29,16 @@ for (var i = 0; i < args.Length; i++)
             // Quit on the first frame after the scripts started (start-up timing).
             untilStarted = true;
             break;
+        case "--server" when i + 1 < args.Length:
+            // A separately started server; without it the sample server runs inside this process.
+            serverUrl = args[++i];
+            break;
         case "--content" when i + 1 < args.Length:
             Application.streamingAssetsPath = Path.GetFullPath(args[++i]);
             break;
         default:
             Console.Error.WriteLine($"unknown argument: {args[i]}");
-            Console.Error.WriteLine("usage: Desktop [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--headless] [--until-started]");
+            Console.Error.WriteLine("usage: Desktop [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--server URL] [--headless] [--until-started]");
             return 2;
     }
 }
@@ -57,6 +62,21 @@ Application.logMessageReceivedThreaded += (msg, _, type) =>
     if (type is LogType.Error or LogType.Exception) lastError = msg.Split('\n')[0];
 };
 
+SampleServer.SampleServerHandle? server = null;
+if (serverUrl is not null)
+{
+    if (!Uri.TryCreate(serverUrl, UriKind.Absolute, out var named) || (named.Scheme != Uri.UriSchemeHttp && named.Scheme != Uri.UriSchemeHttps))
+    {
+        Console.Error.WriteLine($"--server takes an http or https URL, not \"{serverUrl}\"");
+        return 2;
+    }
+    GameBoot.ServerBaseUrl = serverUrl.TrimEnd('/');
+}
+else
+{
+    server = EmbeddedServer.Start();
+}
+
 var host = new MotorHost();
 GameBoot.Start();
 if (untilStarted)
@@ -72,6 +92,7 @@ if (untilStarted)
 if (headless)
 {
     RunHeadless(host, options.Frames);
+    EmbeddedServer.Stop(server);
     return 0;
 }
 
@@ -88,6 +109,10 @@ catch (WindowUnavailableException)
     Console.Error.WriteLine(NoDisplay);
     host.Dispose();
     return 2;
+}
+finally
+{
+    EmbeddedServer.Stop(server);
 }
 return 0;
 

@@ -125,6 +125,64 @@ public class PbTests
         Assert.Equal(42L, unknown);
     }
 
+    [Fact]
+    public void A_message_field_met_twice_merges_the_second_over_the_first()
+    {
+        using var env = Env();
+        var ms = new MemoryStream();
+        var o = new CodedOutputStream(ms);
+        o.WriteTag(17, WireFormat.WireType.LengthDelimited);
+        o.WriteBytes(ByteString.CopyFrom(8, 1, 18, 3, (byte)'a', (byte)'x', (byte)'e'));
+        o.WriteTag(19, WireFormat.WireType.LengthDelimited);
+        o.WriteBytes(ByteString.CopyFrom(1, 2));
+        o.WriteTag(17, WireFormat.WireType.LengthDelimited);
+        o.WriteBytes(ByteString.CopyFrom(8, 7));
+        o.WriteTag(19, WireFormat.WireType.LengthDelimited);
+        o.WriteBytes(ByteString.CopyFrom(3));
+        o.Flush();
+        env.SetGlobal("twice", ms.ToArray());
+        var r = env.DoString("local p = pb.decode('game.Player', twice) return p.best.id, p.best.name, table.concat(p.scores, ',')");
+        Assert.Equal([7L, "axe", "1,2,3"], r);
+        // What protobuf's own parser makes of the same bytes.
+        env.DoString("again = pb.encode('game.Player', pb.decode('game.Player', twice))");
+        Assert.Equal("7|axe|1,2,3", ReferenceView(ms.ToArray()));
+        Assert.Equal("7|axe|1,2,3", ReferenceView(env.GetGlobal<byte[]>("again")!));
+    }
+
+    // The best item and the scores as the reference parser reads them.
+    private static string ReferenceView(byte[] bytes)
+    {
+        var input = new CodedInputStream(bytes);
+        int id = 0;
+        string name = "";
+        var scores = new List<int>();
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (WireFormat.GetTagFieldNumber(tag))
+            {
+                case 17:
+                    var sub = new CodedInputStream(input.ReadBytes().ToByteArray());
+                    uint t2;
+                    while ((t2 = sub.ReadTag()) != 0)
+                    {
+                        if (WireFormat.GetTagFieldNumber(t2) == 1) id = sub.ReadInt32();
+                        else if (WireFormat.GetTagFieldNumber(t2) == 2) name = sub.ReadString();
+                        else sub.SkipLastField();
+                    }
+                    break;
+                case 19:
+                    var packed = new CodedInputStream(input.ReadBytes().ToByteArray());
+                    while (!packed.IsAtEnd) scores.Add(packed.ReadInt32());
+                    break;
+                default:
+                    input.SkipLastField();
+                    break;
+            }
+        }
+        return $"{id}|{name}|{string.Join(",", scores)}";
+    }
+
     [Theory]
     [InlineData("pb.decode('game.Player', '\\255\\255\\255')", "pb.decode:")]
     [InlineData("pb.decode('game.Player', '\\10\\5ab')", "pb.decode:")]
@@ -137,6 +195,16 @@ public class PbTests
     [InlineData("pb.encode('game.Player', { ok = 1 })", "pb.encode: field 'game.Player.ok': boolean expected")]
     [InlineData("pb.encode('game.Player', { best = 5 })", "pb.encode: field 'game.Player.best': table expected, got number")]
     [InlineData("pb.load('garbage')", "pb.load:")]
+    [InlineData("pb.decode('game.Player', '\\114\\2a\\255')", "pb.decode: field 'game.Player.name': string is not valid UTF-8")]
+    [InlineData("pb.decode('game.Player', '\\138\\1\\3\\18\\1\\255')", "pb.decode: field 'game.Item.name': string is not valid UTF-8")]
+    [InlineData("pb.encode('game.Player', { i32 = 1 << 40 })", "pb.encode: field 'game.Player.i32': 1099511627776 is out of range for int32")]
+    [InlineData("pb.encode('game.Player', { s32 = -(1 << 31) - 1 })", "pb.encode: field 'game.Player.s32': -2147483649 is out of range for sint32")]
+    [InlineData("pb.encode('game.Player', { u32 = -1 })", "pb.encode: field 'game.Player.u32': -1 is out of range for uint32")]
+    [InlineData("pb.encode('game.Player', { f32 = 1 << 32 })", "pb.encode: field 'game.Player.f32': 4294967296 is out of range for fixed32")]
+    [InlineData("pb.encode('game.Player', { scores = { 1, 1 << 33 } })", "pb.encode: field 'game.Player.scores': 8589934592 is out of range for int32")]
+    [InlineData("pb.encode('game.Player', { color = 1 << 40 })", "pb.encode: field 'game.Player.color': 1099511627776 is out of range for enum")]
+    [InlineData("pb.encode('game.Player', { text = 'a', number = 1 })", "pb.encode: fields 'text' and 'number' of oneof 'game.Player.pick' are both set")]
+    [InlineData("pb.encode('game.Player', { best = { id = 1 }, number = 2, thing = {} })", "pb.encode: fields 'number' and 'thing' of oneof 'game.Player.pick' are both set")]
     public void Malformed_input_is_a_Lua_error_and_the_environment_goes_on(string lua, string message)
     {
         using var env = Env();

@@ -81,8 +81,8 @@ public sealed class TimeTests
     public void The_clock_keeps_millisecond_precision_after_hours()
     {
         using var host = new MotorHost();
-        Time.TimeAsDouble = 10 * 3600;
-        Time.UnscaledTimeAsDouble = 10 * 3600;
+        Time.ScaledSeconds = 10 * 3600;
+        Time.UnscaledSeconds = 10 * 3600;
         var done = false;
         IEnumerator Wait()
         {

@@ -1,6 +1,7 @@
 -- Root module of the script package: defines the entry functions the host binds and calls.
 local lang = require("app.lang")
 local status = require("app.status")
+local showcase = require("app.modes.showcase")
 local home = require("app.views.home")
 
 local log = CS.FrameWork.EzDebug
@@ -27,11 +28,13 @@ function Start()
   log.Log("motor-script: Start")
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
-  home.Open()
+  -- A showcase plays a mode's scene in the window; otherwise the first view opens.
+  if not showcase.Start() then home.Open() end
 end
 
 function Update(dt, udt)
   frames = frames + 1
+  showcase.Update(dt)
   elapsed = elapsed + udt
   if frames % 30 == 0 then
     status.Show(string.format("%s - %s: %d", lang.Get("title"), lang.Get("frame"), frames))

@@ -133,8 +133,8 @@ internal sealed class CoroutineScheduler
         if (_running.Count == 0) return;
         _batch.Clear();
         _batch.AddRange(_running);
-        var now = Time.TimeAsDouble;
-        var real = Time.UnscaledTimeAsDouble;
+        var now = Time.ScaledSeconds;
+        var real = Time.UnscaledSeconds;
         var frame = Time.Frames;
         var nextFrame = point == WaitKind.NextFrame;
         foreach (var co in _batch)
@@ -228,11 +228,11 @@ internal sealed class CoroutineScheduler
                     return;
                 case WaitForSeconds w:
                     co.Wait = WaitKind.ScaledTime;
-                    co.WaitUntilTime = Time.TimeAsDouble + w.Seconds;
+                    co.WaitUntilTime = Time.ScaledSeconds + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
                     co.Wait = WaitKind.RealTime;
-                    co.WaitUntilTime = Time.UnscaledTimeAsDouble + w.Seconds;
+                    co.WaitUntilTime = Time.UnscaledSeconds + w.Seconds;
                     return;
                 case WaitForEndOfFrame:
                     co.Wait = WaitKind.EndOfFrame;

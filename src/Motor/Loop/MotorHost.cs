@@ -8,7 +8,8 @@ public sealed class MotorHost : IDisposable
     private readonly List<(Object Target, double At)> _timedDestroys = new();
     private readonly List<Object> _destroyQueue = new();
     private readonly List<Object> _destroyBatch = new();
-    private readonly IFrameSystem[][] _byStage = new IFrameSystem[8][];
+    // One slot per stage: the stages are numbered 0 to EndOfFrame.
+    private readonly IFrameSystem[][] _byStage = new IFrameSystem[(int)FrameStage.EndOfFrame + 1][];
     private double _fixedAccumulator;
     private bool _disposed;
     private bool _stepping;
@@ -116,18 +117,18 @@ public sealed class MotorHost : IDisposable
         Current = this;
         var unscaled = realDelta;
         var clamped = MathF.Min(unscaled, Time.maximumDeltaTime);
-        Time.UnscaledDeltaTime = unscaled;
-        Time.UnscaledTimeAsDouble += unscaled;
-        Time.DeltaTime = clamped * Time.Scale;
-        Time.TimeAsDouble += Time.DeltaTime;
-        Time.SmoothDelta = Time.SmoothDelta <= 0f ? Time.DeltaTime : Time.SmoothDelta * 0.8f + Time.DeltaTime * 0.2f;
+        Time.UnscaledFrameDelta = unscaled;
+        Time.UnscaledSeconds += unscaled;
+        Time.FrameDelta = clamped * Time.Scale;
+        Time.ScaledSeconds += Time.FrameDelta;
+        Time.SmoothDelta = Time.SmoothDelta <= 0f ? Time.FrameDelta : Time.SmoothDelta * 0.8f + Time.FrameDelta * 0.2f;
 
         Input.BeginFrame(unscaled);
         RunStage(FrameStage.Input);
         Scenes.StepOperations();
         Lifecycle.RunPendingStarts();
 
-        _fixedAccumulator += Time.DeltaTime;
+        _fixedAccumulator += Time.FrameDelta;
         var fixedDt = Time.fixedDeltaTime;
         if (fixedDt > 0f)
         {
@@ -141,7 +142,7 @@ public sealed class MotorHost : IDisposable
                 Time.InFixedStep = true;
                 try
                 {
-                    Time.FixedTimeAsDouble += fixedDt;
+                    Time.FixedSeconds += fixedDt;
                     Lifecycle.RunFixedUpdate();
                     RunStage(FrameStage.FixedStep);
                     Coroutines.Resume(WaitKind.FixedUpdate);
@@ -172,7 +173,7 @@ public sealed class MotorHost : IDisposable
 
     internal void QueueDestroy(Object target, float delay)
     {
-        if (delay > 0f) _timedDestroys.Add((target, Time.TimeAsDouble + delay));
+        if (delay > 0f) _timedDestroys.Add((target, Time.ScaledSeconds + delay));
         else _destroyQueue.Add(target);
     }
 
@@ -182,7 +183,7 @@ public sealed class MotorHost : IDisposable
         {
             for (var i = _timedDestroys.Count - 1; i >= 0; i--)
             {
-                if (_timedDestroys[i].At <= Time.TimeAsDouble)
+                if (_timedDestroys[i].At <= Time.ScaledSeconds)
                 {
                     _destroyQueue.Add(_timedDestroys[i].Target);
                     _timedDestroys.RemoveAt(i);
@@ -250,7 +251,7 @@ public sealed class MotorHost : IDisposable
         Application.RaiseFocus(focused);
     }
 
-    /// <summary>Quit order: OnApplicationQuit on behaviours, the quitting event, then every scene object destroyed.</summary>
+    /// <summary>Once: OnApplicationQuit on behaviours, the quitting event, then changed PlayerPrefs saved. Objects stay until <see cref="Dispose"/>.</summary>
     public void Quit()
     {
         if (_quitting) return;

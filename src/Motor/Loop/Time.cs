@@ -3,39 +3,39 @@ namespace Motor;
 /// <summary>Frame timing: scaled and unscaled deltas, time scale and frame count of the running host.</summary>
 public static class Time
 {
-    internal static float DeltaTime, UnscaledDeltaTime, SmoothDelta;
+    private const float DefaultFixedDeltaTime = 0.02f;
+    private const float DefaultMaximumDeltaTime = 1f / 3f;
+
+    // The host's clock; the public members below read it (deltaTime also knows the fixed step).
+    internal static float FrameDelta, UnscaledFrameDelta, SmoothDelta;
     // Accumulated in double: a float clock loses millisecond precision after a few hours of play.
-    internal static double TimeAsDouble, UnscaledTimeAsDouble, FixedTimeAsDouble;
+    internal static double ScaledSeconds, UnscaledSeconds, FixedSeconds;
     internal static float Scale = 1f;
     internal static int Frames;
     internal static bool InFixedStep;
     internal static Func<double>? RealClock;
     private static readonly System.Diagnostics.Stopwatch Watch = System.Diagnostics.Stopwatch.StartNew();
-    private static float _fixedDeltaTime = 0.02f;
-    private static float _maximumDeltaTime = 1f / 3f;
-
-    internal static float TimeValue => (float)TimeAsDouble;
-    internal static float UnscaledTimeValue => (float)UnscaledTimeAsDouble;
-    internal static float FixedTime => (float)FixedTimeAsDouble;
+    private static float _fixedDeltaTime = DefaultFixedDeltaTime;
+    private static float _maximumDeltaTime = DefaultMaximumDeltaTime;
 
     /// <summary>Scaled seconds of the current frame (the fixed step inside FixedUpdate).</summary>
-    public static float deltaTime => InFixedStep ? fixedDeltaTime : DeltaTime;
+    public static float deltaTime => InFixedStep ? fixedDeltaTime : FrameDelta;
     /// <summary>Real seconds of the current frame, ignoring the time scale.</summary>
-    public static float unscaledDeltaTime => UnscaledDeltaTime;
+    public static float unscaledDeltaTime => UnscaledFrameDelta;
     /// <summary>A smoothed <see cref="deltaTime"/>.</summary>
     public static float smoothDeltaTime => SmoothDelta;
     /// <summary>Scaled seconds since the host started (the fixed time inside FixedUpdate).</summary>
-    public static float time => InFixedStep ? FixedTime : TimeValue;
+    public static float time => (float)timeAsDouble;
     /// <summary>Scaled seconds since the host started, in double precision.</summary>
-    public static double timeAsDouble => InFixedStep ? FixedTimeAsDouble : TimeAsDouble;
+    public static double timeAsDouble => InFixedStep ? FixedSeconds : ScaledSeconds;
     /// <summary>Unscaled seconds stepped since the host started.</summary>
-    public static float unscaledTime => UnscaledTimeValue;
+    public static float unscaledTime => (float)UnscaledSeconds;
     /// <summary>Unscaled seconds stepped since the host started, in double precision.</summary>
-    public static double unscaledTimeAsDouble => UnscaledTimeAsDouble;
+    public static double unscaledTimeAsDouble => UnscaledSeconds;
     /// <summary>Scaled time of the last fixed step.</summary>
-    public static float fixedTime => FixedTime;
+    public static float fixedTime => (float)FixedSeconds;
     /// <summary>Time of the last fixed step (fixed steps only advance with scaled time).</summary>
-    public static float fixedUnscaledTime => FixedTime;
+    public static float fixedUnscaledTime => (float)FixedSeconds;
     /// <summary>Frames completed since the host started.</summary>
     public static int frameCount => Frames;
     /// <summary>True while FixedUpdate and fixed-step systems run.</summary>
@@ -86,13 +86,13 @@ public static class Time
 
     internal static void Reset()
     {
-        DeltaTime = UnscaledDeltaTime = SmoothDelta = 0f;
-        TimeAsDouble = UnscaledTimeAsDouble = FixedTimeAsDouble = 0;
+        FrameDelta = UnscaledFrameDelta = SmoothDelta = 0f;
+        ScaledSeconds = UnscaledSeconds = FixedSeconds = 0;
         Scale = 1f;
         Frames = 0;
         InFixedStep = false;
         RealClock = null;
-        _fixedDeltaTime = 0.02f;
-        _maximumDeltaTime = 1f / 3f;
+        _fixedDeltaTime = DefaultFixedDeltaTime;
+        _maximumDeltaTime = DefaultMaximumDeltaTime;
     }
 }

@@ -95,4 +95,30 @@ public static class VectorMath
         var len = d.Length();
         return len <= maxDelta || len == 0f ? target : current + d / len * maxDelta;
     }
+
+    /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> like a critically damped spring reaching it in about <paramref name="smoothTime"/>.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        if (deltaTime <= 0f) return current;
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var originalTo = target;
+        var maxChange = maxSpeed * smoothTime;
+        var sq = change.LengthSquared();
+        if (sq > maxChange * maxChange) change = change / MathF.Sqrt(sq) * maxChange;
+        target = current - change;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var output = target + (change + temp) * exp;
+        // Never overshoot the real target.
+        if (Vector3.Dot(originalTo - current, output - originalTo) > 0f)
+        {
+            output = originalTo;
+            velocity = (output - originalTo) / deltaTime;
+        }
+        return output;
+    }
 }

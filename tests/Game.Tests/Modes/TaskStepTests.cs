@@ -282,25 +282,29 @@ public sealed class TaskStepTests
         task.ActionSoundId = 7;
         task.StepEffType = HouseTaskStepEffType.Effect1;
         house.Init();
-        var played = new List<string>();
-        var oldSink = BhvHouseTask.PlaySound2D;
+        var soundGo = new GameObject("Sound");
+        soundGo.SetActive(false);
+        var template = new GameObject("Player");
+        template.transform.SetParent(soundGo.transform, false);
+        template.AddComponent<AudioSource>();
+        var sounds = soundGo.AddComponent<SoundManager>();
+        sounds.templates = [template.AddComponent<SoundPlayer>()];
+        soundGo.SetActive(true);
         var oldLookup = LuaEntrance.Instance.TryGetSoundRes;
-        BhvHouseTask.PlaySound2D = played.Add;
         try
         {
+            // The sound manager has no clip list here, so it names the sound it was asked for.
             LuaEntrance.Instance.TryGetSoundRes = id => id == 7 ? "step" : "";
             task.DoTaskStep(1, null, false);
-            Assert.Equal(["step"], played);
+            Assert.True(stage.Engine.Contains("SoundManager: no sound clip named 'step'"));
             Assert.True(puff.isPlaying);
             Assert.Equal(task.Steps[1].position, puff.transform.position);
             task.ActionSoundId = 3;
             task.DoTaskStep(0, null, false);
-            Assert.Equal(["step"], played);
             Assert.True(stage.Ez.HasFragment("can't get sound by soundId 3"));
         }
         finally
         {
-            BhvHouseTask.PlaySound2D = oldSink;
             LuaEntrance.Instance.TryGetSoundRes = oldLookup;
         }
     }

@@ -158,7 +158,7 @@ public partial class LogExecutor : AsynTaskExecutor, ILogger
         if (task is not FileLogTask line) return;
         var global = Global.Instance;
         if (global is null || string.IsNullOrEmpty(global.LogServerUrl)) return;
-        line.Owner?.TryUpload(global.LogServerUrl, UploadName(line.UploadTag, global.UniqueId));
+        line.Owner?.TryUpload(GameBoot.Rebase(global.LogServerUrl), UploadName(line.UploadTag, global.UniqueId));
     }
 
     internal static string UploadName(LogUploadTag tag, string? uniqueId)

@@ -28,9 +28,6 @@ public partial class BhvHouseTask : Behaviour
     [NonSerialized] private List<Transform>? _steps;
     [NonSerialized] private bool _isHaveStepGroup;
 
-    /// <summary>Plays a step's sound by name; the sound players set it, tests may too.</summary>
-    public static Action<string>? PlaySound2D { get; set; }
-
     /// <summary>Number of step indices: the step objects, times <see cref="SplitStep"/> when it is 2 or more.</summary>
     public int StepCount
     {
@@ -168,8 +165,7 @@ public partial class BhvHouseTask : Behaviour
             FrameWork.EzDebug.LogError($"{this} can't get sound by soundId {ActionSoundId}");
             return;
         }
-        try { PlaySound2D?.Invoke(name); }
-        catch (Exception e) { Debug.LogException(e); }
+        SoundManager.Instance?.PlaySound2D(name, false);
     }
 
     /// <summary>Shows or hides the task's own object.</summary>

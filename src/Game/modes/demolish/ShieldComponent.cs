@@ -23,6 +23,7 @@ public class ShieldComponent : Behaviour
     {
         _shieldNum = shieldNum;
         _consumeNum = 0;
+        if (Object.IsNull(collider)) collider = GetComponent<Collider>();
         CheckEnable();
         shield?.Initialize();
     }

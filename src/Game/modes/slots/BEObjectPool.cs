@@ -110,6 +110,8 @@ public class BEObjectPool : Behaviour
         }
         obj = Instantiate(prefab);
         Place(obj, parent, position, rotation);
+        // A template that waits inactive in the scene makes inactive copies: what is spawned is shown.
+        obj.SetActive(true);
         return obj;
     }
 

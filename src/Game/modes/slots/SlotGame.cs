@@ -63,6 +63,9 @@ public partial class SlotGame : Behaviour
         _speedMax = _spinSpeedMax = SpeedMax;
         SymbolSizePlusMargin = SymbolSize + MarginSize;
         DampingHeight = SymbolSize * 0.3f;
+        // Symbols set in the scene are pooled like the ones loaded later.
+        foreach (var symbol in Symbols.Concat(SymbolsBlur))
+            if (!Object.IsNull(symbol.prfab)) BEObjectPool.AddPoolItem(symbol.prfab, 0);
         foreach (var reel in Reels)
         {
             if (Object.IsNull(reel)) continue;

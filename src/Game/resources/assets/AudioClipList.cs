@@ -9,6 +9,6 @@ public class AudioClipList : Behaviour
         if (_soundDic.Count == 0)
             foreach (var clip in SoundList)
                 if (clip is not null && !Object.IsNull(clip)) _soundDic.TryAdd(clip.name, clip);
-        return _soundDic.TryGetValue(name, out var c) ? c : null;
+        return name is not null && _soundDic.TryGetValue(name, out var c) ? c : null;
     }
 }

@@ -1,0 +1,12 @@
+namespace Motor;
+
+/// <summary>Draws a frame's render list (the window backend), or records it (tests).</summary>
+public interface IRenderBackend
+{
+    void Render(RenderList list);
+
+    /// <summary>Reads back a render texture's pixels into a texture (bottom row first); false when it cannot.</summary>
+    bool ReadPixels(RenderTexture? source, Rect rect, Texture2D destination, int destX, int destY) => false;
+
+    void Shutdown() { }
+}
