@@ -29,7 +29,7 @@ function Start()
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
   -- A showcase plays a mode's scene in the window; otherwise the first view opens.
-  if not showcase.Start() then home.Open() end
+  if showcase.Start() then home.HidePatchView() else home.Open() end
 end
 
 function Update(dt, udt)

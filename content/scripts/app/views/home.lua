@@ -3,7 +3,7 @@ local home = {}
 
 local log = CS.FrameWork.EzDebug
 
-local function HidePatchView()
+function home.HidePatchView()
   local app = CS.FrameWork.App.Instance
   local patch = app ~= nil and app.Patch or nil
   if patch ~= nil and not CS.Motor.Object.IsNull(patch) then
@@ -35,12 +35,12 @@ function home.Open(onOpened)
     home.view = view
     if view.Injector == nil then
       log.LogError("motor-script: home view failed to load")
-      HidePatchView()
+      home.HidePatchView()
       return
     end
     view.Injector:GetObject("version").text = "v" .. CS.Motor.Application.version
     ShowNews(view)
-    HidePatchView()
+    home.HidePatchView()
     log.Log("motor-script: home view open")
     if onOpened ~= nil then onOpened(view) end
   end, 0)
