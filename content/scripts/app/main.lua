@@ -1,6 +1,7 @@
 -- Root module of the script package: defines the entry functions the host binds and calls.
 local lang = require("app.lang")
 local status = require("app.status")
+local assetsDemo = require("app.assets.demo")
 local showcase = require("app.modes.showcase")
 local home = require("app.views.home")
 
@@ -30,6 +31,7 @@ function Start()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
   -- A showcase plays a mode's scene in the window; otherwise the first view opens.
   if showcase.Start() then home.HidePatchView() else home.Open() end
+  assetsDemo.Start(lang.Get("title"))
 end
 
 function Update(dt, udt)

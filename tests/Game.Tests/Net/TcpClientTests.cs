@@ -180,8 +180,82 @@ public class TcpClientTests
         rig.Peer.ReceiveTimeout = 10000;
         Assert.Equal(0, rig.Peer.Receive(new byte[16]));
         Assert.Single(rig.States());
+    }
+
+    [Fact]
+    public void A_protocol_sent_while_not_connected_is_dropped_not_kept_for_the_next_connection()
+    {
+        using var rig = TcpRig.Connected();
+        rig.Client.Disconnect();
         rig.Client.SendPrtcl(new ChatPrtcl { text = "dropped" });
-        Assert.False(rig.Listener.Pending());
+        rig.Peer.Dispose();
+        rig.Client.Connect("127.0.0.1", rig.Port);
+        rig.Peer = rig.Accept();
+        Pump.Wait(() => rig.Client.State == NetState.CONNECTED && rig.States().Count == 2);
+        rig.Client.SendPrtcl(new ChatPrtcl { text = "after", n = 2 });
+        var expected = new ChatPrtcl { text = "after", n = 2 }.Serialize();
+        var frame = rig.ReadExactly(4 + expected.len);
+        Assert.Contains("after", Encoding.UTF8.GetString(frame));
+        Assert.DoesNotContain("dropped", Encoding.UTF8.GetString(frame));
+    }
+
+    [Fact]
+    public void Connect_while_connecting_does_nothing()
+    {
+        // A listener whose accept queue is full leaves a new connect waiting in the handshake.
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start(0);
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        using var filler1 = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        using var filler2 = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        filler1.Connect(IPAddress.Loopback, port);
+        filler2.Blocking = false;
+        try { filler2.Connect(IPAddress.Loopback, port); } catch (SocketException) { }
+        var client = new FrameWork.TcpClient();
+        var got = new ConcurrentQueue<Message>();
+        client.messageHandler = got.Enqueue;
+        try
+        {
+            client.Connect("127.0.0.1", port);
+            Assert.Equal(NetState.CONNECTING, client.State);
+            client.Connect("127.0.0.1", port);
+            Assert.Equal(NetState.CONNECTING, client.State);
+            // Accepting drains the queue: the one waiting connect completes, once.
+            var accepted = new List<Socket>();
+            Pump.Wait(() =>
+            {
+                while (listener.Pending()) accepted.Add(listener.AcceptSocket());
+                return client.State == NetState.CONNECTED;
+            });
+            // A second connect would have its own handshake retried after a second: give it the chance to show.
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (sw.ElapsedMilliseconds < 1500)
+            {
+                while (listener.Pending()) accepted.Add(listener.AcceptSocket());
+                Thread.Sleep(20);
+            }
+            var state = Assert.IsType<NetStateMsg>(Assert.Single(got));
+            Assert.Equal(NetStateMsg.NetCode.ConnectSuccess, state.code);
+            foreach (var a in accepted) a.Dispose();
+        }
+        finally
+        {
+            client.Disconnect();
+            listener.Stop();
+        }
+    }
+
+    [Fact]
+    public void An_empty_frame_alone_waits_in_the_remainder_and_goes_with_the_next_bytes()
+    {
+        using var rig = TcpRig.Connected();
+        rig.Peer.Send(new byte[4]);
+        Pump.Wait(() => rig.Client.RemainderLength == 4);
+        rig.Peer.Send(TcpRig.Frame("{\"text\":\"next\",\"n\":1}"));
+        Pump.Wait(() => rig.Chats().Count == 1);
+        Assert.Equal("next", rig.Chats()[0].text);
+        Assert.Equal(0, rig.Client.RemainderLength);
+        Assert.Equal(NetState.CONNECTED, rig.Client.State);
     }
 
     [Fact]

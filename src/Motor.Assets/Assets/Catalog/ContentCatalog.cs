@@ -116,7 +116,9 @@ public static class AssetKinds
     public const string Audio = "audio";
     public const string Material = "material";
     public const string Shader = "shader";
+    /// <summary>Animation clips (*.anim.json).</summary>
     public const string Clip = "clip";
+    /// <summary>Animator controllers (*.controller.json).</summary>
     public const string Controller = "controller";
 
     private static readonly Dictionary<string, (Type Type, string Provider)> Kinds = new(StringComparer.Ordinal)
@@ -156,7 +158,9 @@ public static class ProviderIds
     public const string Audio = "Motor.Assets.AudioClipProvider";
     public const string Material = "Motor.Assets.MaterialProvider";
     public const string Shader = "Motor.Assets.ShaderProvider";
+    /// <summary>Provider of animation clips.</summary>
     public const string Clip = "Motor.Assets.AnimationClipProvider";
+    /// <summary>Provider of animator controllers.</summary>
     public const string Controller = "Motor.Assets.AnimatorControllerProvider";
 }
 
