@@ -3,6 +3,7 @@ local lang = require("app.lang")
 local status = require("app.status")
 local assetsDemo = require("app.assets.demo")
 local showcase = require("app.modes.showcase")
+local toolkit = require("app.ui.toolkit")
 local home = require("app.views.home")
 
 local log = CS.FrameWork.EzDebug
@@ -31,12 +32,14 @@ function Start()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
   -- A showcase plays a mode's scene in the window; otherwise the first view opens.
   if showcase.Start() then home.HidePatchView() else home.Open() end
+  toolkit.Start()
   assetsDemo.Start(lang.Get("title"))
 end
 
 function Update(dt, udt)
   frames = frames + 1
   showcase.Update(dt)
+  toolkit.Update(dt)
   elapsed = elapsed + udt
   if frames % 30 == 0 then
     status.Show(string.format("%s - %s: %d", lang.Get("title"), lang.Get("frame"), frames))
