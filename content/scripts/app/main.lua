@@ -1,6 +1,7 @@
 -- Root module of the script package: defines the entry functions the host binds and calls.
 local lang = require("app.lang")
 local status = require("app.status")
+local assetsDemo = require("app.assets.demo")
 local showcase = require("app.modes.showcase")
 
 local log = CS.FrameWork.EzDebug
@@ -28,6 +29,7 @@ function Start()
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
   showcase.Start()
+  assetsDemo.Start(lang.Get("title"))
 end
 
 function Update(dt, udt)

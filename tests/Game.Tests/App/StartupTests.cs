@@ -79,6 +79,8 @@ public sealed class StartupTests
         Assert.Equal("lang:title", LuaEntrance.Instance.TryGetLanguageVal!("title"));
         Assert.Equal("sound3", LuaEntrance.Instance.TryGetSoundRes!(3));
         Assert.Equal("font/main", LuaEntrance.Instance.TryGetTextFont!());
+        // The "Log" thread writes the file a moment later.
+        run.StepUntil(() => run.LogLines().Contains("motor-script: OnApplicationPause = False"));
         AssertInOrder(run.LogLines(), "motor-script: OnApplicationPause = True", "motor-script: OnApplicationPause = False");
     }
 

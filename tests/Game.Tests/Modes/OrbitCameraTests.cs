@@ -1,6 +1,7 @@
 using System.Numerics;
 using Motor;
 using Tarnwick.Building;
+using Object = Motor.Object;
 
 namespace Game.Tests.Modes;
 
@@ -136,6 +137,25 @@ public sealed class OrbitCameraTests
         g.Feed(h: 0.01f);
         g.Stage.Step();
         Assert.InRange(g.Ctrl.Pitch, -10.5f, -9.5f);
+    }
+
+    [Fact]
+    public void An_obstacle_between_the_house_and_the_camera_pulls_the_camera_in_front_of_it()
+    {
+        using var f = new Fixture(new CameraSetting { IgnoreCollision = false, DefaultAngle = new Vector2(0, 0), DefaultDistance = 20, MinDistance = 4, MaxDistance = 40 });
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0, 0, -8.5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10, 10, 1);
+        f.Stage.Step(3);
+        Assert.Equal(8f, f.Ctrl.DistanceOrbital, 1);
+        f.Feed(scroll: 0.5f);
+        f.Stage.Step();
+        Assert.Equal(8f, f.Ctrl.DistanceOrbital, 1);
+        // Without the obstacle the same pinch comes closer, down to the nearest distance.
+        Object.DestroyImmediate(wall);
+        f.Feed(scroll: 0.05f);
+        f.Stage.Step();
+        Assert.Equal(5.5f, f.Ctrl.DistanceOrbital, 1);
     }
 
     [Fact]

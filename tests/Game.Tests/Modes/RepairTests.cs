@@ -69,6 +69,24 @@ public sealed class RepairTests
         else Assert.Null(hiddenAt);
     }
 
+    [Fact]
+    public void A_tool_without_its_clip_stays_put_and_a_missing_effect_leaves_the_tools_alone()
+    {
+        using var stage = new HouseStage();
+        var (ctrl, tool, _) = Broken(0.2f, 0.1f);
+        var bare = new GameObject("Bare");
+        bare.SetActive(false);
+        ctrl.RepairTools = [new RepairTool { Tool = tool, AnimName = "missing", PosList = [] }, new RepairTool { Tool = bare, AnimName = "hammer" }, new RepairTool()];
+        var runner = new GameObject("Runner").AddComponent<Probe>();
+        var model = new AssetModel("");
+        runner.StartCoroutine(ctrl.Repair(null, model));
+        Assert.False(tool.activeSelf);
+        Assert.False(bare.activeSelf);
+        stage.StepSeconds(0.5f);
+        Assert.False(ctrl.BrokenHouse!.activeSelf);
+        Assert.False(tool.activeSelf);
+    }
+
     private sealed class Probe : Behaviour
     {
     }

@@ -44,6 +44,9 @@ internal static class Servers
     public static Task<SampleServerHandle> Start(string? patchRoot = null) =>
         SampleServerApp.StartAsync(new SampleServerOptions { Port = 0, PatchRoot = patchRoot });
 
+    /// <summary>Starts a server without leaving the calling thread, for tests whose Lua state or host must stay on it.</summary>
+    public static SampleServerHandle StartHere() => Start().GetAwaiter().GetResult();
+
     /// <summary>A loopback address where nothing listens.</summary>
     public static string ClosedPortUrl()
     {

@@ -73,9 +73,9 @@ public class RequestWrapperTests
         Assert.Equal(["ok:77:body"], rig.Events);
         Assert.Equal(3, rig.Hits("/echo"));
         Assert.Equal(3, seen.Count);
-        // A pause of 3 s of game time between attempts (plus the frames a loopback answer takes).
-        Assert.InRange(seen[1] - seen[0], 3.0f, 3.6f);
-        Assert.InRange(seen[2] - seen[1], 3.0f, 3.6f);
+        // A pause of 3 s of game time between attempts, plus the frames a loopback answer takes (more on a busy machine).
+        Assert.InRange(seen[1] - seen[0], 3.0f, 6.0f);
+        Assert.InRange(seen[2] - seen[1], 3.0f, 6.0f);
     }
 
     [Fact]

@@ -159,6 +159,26 @@ public sealed class SocialServiceTests : IDisposable
         Assert.Equal(("7", (string?)null), other);
     }
 
+    [Theory]
+    // The answer shape the friends query expects, and the list the query itself returns.
+    [InlineData("{\"friends\":{\"data\":[{\"id\":\"7\",\"first_name\":\"Ann\"},{\"id\":\"8\",\"first_name\":\"Bo\"}]}}")]
+    [InlineData("{\"data\":[{\"id\":\"7\",\"name\":\"Ann\"},{\"id\":\"8\",\"first_name\":\"Bo\"}]}")]
+    public void Friends_come_as_two_lists_of_names_and_ids_in_order(string answer)
+    {
+        MotorServices.Settings.GraphAnswers["me/invitable_friends?fields=id,name,picture"] = answer;
+        (List<string> Names, List<string> Ids)? got = null;
+        _fb.GetFBFriends((n, i) => got = (n, i));
+        Until(() => got is not null);
+        Assert.Equal(["Ann", "Bo"], got!.Value.Names);
+        Assert.Equal(["7", "8"], got.Value.Ids);
+
+        MotorServices.Settings.GraphAnswers["me/invitable_friends?fields=id,name,picture"] = "{}";
+        got = null;
+        _fb.GetFBFriends((n, i) => got = (n, i));
+        Until(() => got is not null);
+        Assert.Empty(got!.Value.Names);
+    }
+
     [Fact]
     public void The_player_id_is_masked_in_the_log_and_events_and_app_links_answer_as_described()
     {

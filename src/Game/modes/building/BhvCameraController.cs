@@ -281,6 +281,10 @@ public class BhvCameraController : Behaviour
     private static bool Linecast(Vector3 from, Vector3 to, out Vector3 point)
     {
         point = default;
+        // A camera resting on the obstacle it was pulled in front of still sees it: the line reaches a little past the camera.
+        var d = to - from;
+        var len = d.Length();
+        if (len > 0f) to += d / len * 0.01f;
         if (!Physics.Linecast(from, to, out var hit)) return false;
         point = hit.point;
         return true;

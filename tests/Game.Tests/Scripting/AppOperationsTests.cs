@@ -1,0 +1,198 @@
+using FrameWork;
+using Game.Tests.Files;
+using Game.Tests.Net;
+using Motor;
+using Motor.Services;
+using Motor.UI;
+using Tarnwick.Util;
+
+namespace Game.Tests.Scripting;
+
+/// <summary>The app, device and service operations, called from real Lua chunks.</summary>
+public sealed class AppOperationsTests : IDisposable
+{
+    private readonly Func<Uri, bool> _oldOpener = Application.UrlOpener;
+    private readonly SystemLanguage _oldLanguage = Application.systemLanguage;
+    private readonly List<string> _opened = new();
+    private readonly LuaStage _s = new();
+
+    public AppOperationsTests()
+    {
+        Application.UrlOpener = u =>
+        {
+            _opened.Add(u.OriginalString);
+            return true;
+        };
+        Application.systemLanguage = SystemLanguage.English;
+        new GameObject("GameSdk").AddComponent<GameSdk>();
+    }
+
+    public void Dispose()
+    {
+        _s.Dispose();
+        Application.UrlOpener = _oldOpener;
+        Application.systemLanguage = _oldLanguage;
+        Screen.SetResolution(1280, 720);
+        Time.timeScale = 1f;
+    }
+
+    public static TheoryData<string, string> Values => new()
+    {
+        { "return U.GetPlatform()", ((int)Application.platform).ToString(System.Globalization.CultureInfo.InvariantCulture) },
+        { "U.SetTimeScale(0.25) local t = U.GetTimeScale() U.SetTimeScale(1) return t", "0.25" },
+        { "U.SetShadowQuality(42.5) return U.GetShadowQuality()", "42.5" },
+        { "return U.GetSystemLanguage()", "10" },
+        { "return U.GetAppConfig()", "" },
+        { "return U.GetOsInfo()", GameSdk.GetOsInfo() },
+        { "return U.GetTimeSinceStartup() >= 0 and math.type(U.GetTimeSinceStartup())", "integer" },
+        { "return U.GetNetReachable() >= 0 and U.GetNetReachable() <= 2", "true" },
+        { "return U.GetHardwareInfo():find('lev') ~= nil", "true" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void Values_reach_the_script(string chunk, string expected) =>
+        Assert.Equal(expected, _s.Lua("return tostring((function() " + chunk + " end)())")[0]);
+
+    [Fact]
+    public void The_default_quality_is_the_preset_of_the_device_score()
+    {
+        var got = _s.Lua<int>("return U.GetDefaultQuality()");
+        var expected = HardwareInfo.Instance.scoreLev switch { HardwareInfo.EScore.HIGH => 1, HardwareInfo.EScore.MID => 2, _ => 3 };
+        Assert.Equal(expected, got);
+    }
+
+    [Theory]
+    [InlineData("U.SendMessage('123', '', nil)", "sms:123?subject=&body=")]
+    [InlineData("U.SendMessage('123', 'a b', 'x&y')", "sms:123?subject=a%20b&body=x%26y")]
+    [InlineData("U.SendEmail('me@x.test', 'Hi', 'Come play')", "mailto:me@x.test?subject=Hi&body=Come%20play")]
+    [InlineData("U.OpenBrowser('https://example.test/p')", "https://example.test/p")]
+    [InlineData("U.OpenBrowser('')", null)]
+    public void Links_open_with_escaped_parts_and_the_callback_runs_at_once(string call, string? url)
+    {
+        _s.Lua("called = false");
+        _s.Lua(call.Replace(")", ", function() called = true end)", StringComparison.Ordinal));
+        Assert.True(_s.Lua<bool>("return called"));
+        Assert.Equal(url is null ? [] : [url], _opened);
+    }
+
+    [Fact]
+    public void Quality_presets_set_shader_level_shadows_and_a_resolution_scaled_from_the_native_size()
+    {
+        Screen.SetResolution(1280, 720);
+        QualitySettings.shadowDistance = 77;
+        _s.Lua("U.SetQuality(7)");
+        Assert.Equal((500, 100f, ShadowQuality.All, 2, 0), (Shader.globalMaximumLOD, QualitySettings.shadowDistance, QualitySettings.shadows, QualitySettings.shadowCascades, QualitySettings.globalTextureMipmapLimit));
+        Assert.Equal((1280, 720, true), (Screen.width, Screen.height, Screen.fullScreen));
+
+        _s.Lua("U.SetQuality(3)");
+        Assert.Equal((300, 100f, ShadowQuality.Disable, 2, 2), (Shader.globalMaximumLOD, QualitySettings.shadowDistance, QualitySettings.shadows, QualitySettings.shadowCascades, QualitySettings.globalTextureMipmapLimit));
+        Assert.Equal((896, 504), (Screen.width, Screen.height));
+
+        // The next preset scales the native size again, not the reduced one.
+        _s.Lua("U.SetQuality(2)");
+        Assert.Equal((400, 40f, ShadowQuality.HardOnly, ShadowResolution.Medium, 0), (Shader.globalMaximumLOD, QualitySettings.shadowDistance, QualitySettings.shadows, QualitySettings.shadowResolution, QualitySettings.shadowCascades));
+        Assert.Equal((1088, 612), (Screen.width, Screen.height));
+
+        // A window resized by the user becomes the new native size.
+        Screen.SetResolution(1000, 500);
+        _s.Lua("U.SetQuality(2)");
+        Assert.Equal((850, 425), (Screen.width, Screen.height));
+    }
+
+    [Fact]
+    public void Log_levels_map_to_log_types_and_every_line_goes_to_the_crash_log()
+    {
+        MotorServices.UseRecording();
+        try
+        {
+            FirebaseSdk.Instance.Init();
+            Pump.Until(_s.Host, () => FirebaseSdk.Instance.IsInit);
+            _s.Lua("U.Log(4, 'four') U.Log(9, 'nine') U.Log(0, 'zero') U.ManualUpdateLog('manual')");
+            Assert.Equal([("four", LogType.Assert), ("zero", LogType.Log), ("manual", LogType.Log)], _s.Ez.Lines);
+            Assert.Equal(["four", "nine", "zero"], MotorServices.Recorder!.Of("Backend", "CrashLog").Select(c => (string)c.Args[0]!));
+        }
+        finally
+        {
+            FirebaseSdk.Instance.Shutdown();
+            MotorServices.Configure(new ServiceSettings());
+        }
+    }
+
+    [Theory]
+    [InlineData("ok.txt", true)]
+    [InlineData("../escape.txt", false)]
+    [InlineData("save/../../escape.txt", false)]
+    [InlineData("/tmp/escape-abs.txt", false)]
+    public void Saved_files_stay_inside_the_run_root(string name, bool written)
+    {
+        using var roots = new TempRoots();
+        _s.Env.SetGlobal("name", name);
+        _s.Lua("U.SaveStr('hello', name, false)");
+        var files = roots.AllFiles();
+        Assert.Equal(written ? ["run/ok.txt"] : [], files.Where(f => f.StartsWith("run/", StringComparison.Ordinal)));
+        Assert.False(File.Exists(Path.Combine(roots.Base, "escape.txt")));
+        Assert.False(File.Exists("/tmp/escape-abs.txt"));
+        if (!written) Assert.Contains(_s.Ez.Lines, l => l.Text.StartsWith("refused a file name outside the run folder", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Pictures_reach_images_raw_images_and_callbacks_through_the_scripts()
+    {
+        // Synchronous: the Lua state and the host stay on the thread that made them.
+        using var server = Servers.StartHere();
+        using var data = new TempFolder("app-pictures");
+        var old = (Application.persistentDataPath, ImageDownloadManager.ImageServerUrl, ImageDownloadManager.SocialGraphUrl);
+        Application.persistentDataPath = data.Path;
+        ImageDownloadManager.ImageServerUrl = ImageDownloadManager.SocialGraphUrl = server.BaseUrl;
+        try
+        {
+            Pictures(server.BaseUrl);
+        }
+        finally
+        {
+            (Application.persistentDataPath, ImageDownloadManager.ImageServerUrl, ImageDownloadManager.SocialGraphUrl) = old;
+        }
+    }
+
+    private void Pictures(string baseUrl)
+    {
+        _s.Env.SetGlobal("base", baseUrl);
+        _s.Lua("U.AsyncDownloadAndSetImage(rect, base .. '/cdn/avatars/a.png', 'p1')");
+        _s.Lua("got = nil U.AsyncDownloadImage(rect, base .. '/cdn/avatars/a.png', 'p1', function(id, sprite) got = id end)");
+        _s.Lua("tid = nil U.AsyncGetTexture('m:42', function(id, tex) tid = id .. ':' .. tex.width end, 100, 100)");
+        Pump.Until(_s.Host, () => _s.Image.sprite is not null && _s.Lua("return got")[0] is not null && _s.Lua("return tid")[0] is not null);
+        Assert.Equal("p1", _s.Lua("return got")[0]);
+        Assert.Equal("m:42:64", _s.Lua("return tid")[0]);
+        Assert.EndsWith("GetComponent Image error com is null", _s.Error("U.AsyncDownloadAndSetImage(nil, 'x', 'y')")!.Split('\n')[0]);
+
+        var raw = _s.Ui("Raw").gameObject.AddComponent<RawImage>();
+        var web = raw.gameObject.AddComponent<WebRawImage>();
+        web.rawImage = raw;
+        _s.Env.SetGlobal("web", web);
+        _s.Lua("shown = false U.SetWebRawImage(web, base .. '/cdn/banner.jpg', function() shown = true end)");
+        Pump.Until(_s.Host, () => _s.Lua<bool>("return shown"));
+        Assert.NotNull(raw.texture);
+        _s.Lua("U.SetWebRawImage(rect, base .. '/cdn/banner.jpg', nil) U.CancelWebRawImage(web)");
+        Assert.Equal(1, _s.Engine.Count("传入的组建为空:Rect"));
+
+        _s.Lua("U.DeleteDownloadFile('p1')");
+        Assert.False(File.Exists(ImageDownloadManager.CachePathOf("p1")));
+        var quits = 0;
+        Action onQuit = () => quits++;
+        Application.QuitRequested += onQuit;
+        try { _s.Lua("U.GameQuit()"); }
+        finally { Application.QuitRequested -= onQuit; }
+        Assert.Equal(1, quits);
+        Assert.False(Directory.Exists(ImageDownloadManager.ImageCacheDir));
+    }
+
+    [Fact]
+    public void Shares_log_their_text_and_bad_arguments_raise_the_checked_error()
+    {
+        _s.Lua("U.ShareURL('https://example.test/i', 'Join') U.ShareText('hello')");
+        Assert.Equal(("hello", ""), NativeShare.LastShare);
+        Assert.Equal(1, _s.Engine.Count("打开分享界面！！！！"));
+        Assert.Contains("invalid arguments to LuaUtility.SendMessage!", _s.Error("U.SendMessage()"));
+    }
+}
