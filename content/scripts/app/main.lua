@@ -3,6 +3,7 @@ local lang = require("app.lang")
 local status = require("app.status")
 local assetsDemo = require("app.assets.demo")
 local showcase = require("app.modes.showcase")
+local toolkit = require("app.ui.toolkit")
 
 local log = CS.FrameWork.EzDebug
 local frames = 0
@@ -29,12 +30,14 @@ function Start()
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
   showcase.Start()
+  toolkit.Start()
   assetsDemo.Start(lang.Get("title"))
 end
 
 function Update(dt, udt)
   frames = frames + 1
   showcase.Update(dt)
+  toolkit.Update(dt)
   elapsed = elapsed + udt
   if frames % 30 == 0 then
     status.Show(string.format("%s - %s: %d", lang.Get("title"), lang.Get("frame"), frames))

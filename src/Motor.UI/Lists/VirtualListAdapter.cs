@@ -198,7 +198,8 @@ public abstract class VirtualListAdapter<TParams, TItemViewsHolder> : UIBehaviou
         if (_dirty || content.anchoredPosition != _lastContentPos) Refresh();
     }
 
-    private void Refresh()
+    /// <summary>Brings the shown item views up to date with the scroll position (run every frame after the updates).</summary>
+    public void Refresh()
     {
         var content = Content;
         if (content is null) return;

@@ -1,0 +1,4 @@
+/// <summary>Marks the object that contains the main view.</summary>
+public class VqBhvMainViewContainer : Behaviour
+{
+}
