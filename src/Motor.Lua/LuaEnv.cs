@@ -316,10 +316,14 @@ public sealed unsafe partial class LuaEnv : IDisposable
         CallBuilder(L, WrapRef, 2, 1);
     }
 
+    /// <summary>How many times <see cref="Tick"/> has run.</summary>
+    public long Ticks { get; private set; }
+
     /// <summary>Runs one incremental collection step and releases references whose C# owners were collected.</summary>
     public void Tick()
     {
         CheckAccess();
+        Ticks++;
         DrainReleases();
         Delegates.SweepIfDue();
         _depth++;

@@ -89,8 +89,11 @@ public sealed class StartupTests
     {
         using var run = new BootRun(BootRun.MainLua("started = 0\nfunction Start() started = started + 1 end\n"));
         run.StepUntil(() => run.Playing);
+        var ticks = LuaEntrance.Instance.Env!.Ticks;
         run.Step(10);
         Assert.Equal(1L, run.LuaGlobal<long>("started"));
+        // No Update bound, yet the environment ticks every frame.
+        Assert.Equal(ticks + 10, LuaEntrance.Instance.Env!.Ticks);
         Assert.Null(LuaEntrance.Instance.TryGetLanguageVal);
         run.Quit();
         Assert.Contains("App shutDown", run.LogLines());

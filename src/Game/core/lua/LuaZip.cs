@@ -40,12 +40,7 @@ public class LuaZip
         }
         try
         {
-            var bytes = asset.bytes;
-            Stream zipStream = App.Instance is { IsEncryipt: true }
-                ? FileUtility.FileDecrypt(new MemoryStream(bytes, false), false) ?? throw new InvalidDataException("the package could not be unscrambled")
-                : new MemoryStream(bytes, false);
-            using var zip = new ZipArchive(zipStream, ZipArchiveMode.Read);
-            CacheAllEntry(zip);
+            CachePackage(asset.bytes, App.Instance is { IsEncryipt: true });
         }
         catch (Exception e)
         {
@@ -61,6 +56,16 @@ public class LuaZip
             _mainFile = null;
         }
         cb?.Invoke();
+    }
+
+    /// <summary>Caches every file entry of the package bytes, unscrambling them first when <paramref name="scrambled"/>.</summary>
+    internal void CachePackage(byte[] bytes, bool scrambled)
+    {
+        Stream zipStream = scrambled
+            ? FileUtility.FileDecrypt(new MemoryStream(bytes, false), false) ?? throw new InvalidDataException("the package could not be unscrambled")
+            : new MemoryStream(bytes, false);
+        using var zip = new ZipArchive(zipStream, ZipArchiveMode.Read);
+        CacheAllEntry(zip);
     }
 
     private void CacheAllEntry(ZipArchive zip)
