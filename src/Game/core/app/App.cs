@@ -1,5 +1,9 @@
 namespace FrameWork;
 
+// core/app is the shell: the one room of core/ that starts and stops what net/ and resources/ hold. The other core
+// rooms use only the file layer (resources/files) and assets (resources/assets) below them, and the web halves of the
+// worker registry and the log (AsynExecWorker.Web.cs, LogExecutor.Upload.cs) only make the net tasks they hand out.
+
 /// <summary>Base of the shell: brings the app up in its fixed order and tears it down at quit.</summary>
 public class App : SingleBehavior<App>
 {
