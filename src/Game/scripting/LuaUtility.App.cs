@@ -242,6 +242,9 @@ public static partial class LuaUtility
 
     public static int GetSystemLanguage() => (int)Application.systemLanguage;
 
+    public static void ThreeDCameraEnable(bool isEnable) =>
+        Required(ThreeDCameraManager.Instance, "ThreeDCameraManager").SetCameraEnable(isEnable);
+
     public static void ShareURL(string url, string subject = "")
     {
         NativeShare.ShareText(url, subject);

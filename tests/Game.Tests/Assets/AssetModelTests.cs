@@ -120,6 +120,41 @@ public class AssetModelTests
     }
 
     [Fact]
+    public void A_load_released_without_reserve_while_pending_is_dropped_and_its_reference_queued()
+    {
+        using var w = new AssetWorld();
+        var m = new AssetModel("prefab/box");
+        var calls = 0;
+        m.Load(() => calls++);
+        var op = m.AsyncOp;
+        m.Release(false);
+        w.StepUntil(() => !op.IsValid());
+        Assert.Equal(0, calls);
+        Assert.Equal(0, w.Pool!.EntryCount);
+        Assert.Equal(1, w.Mgr!.WaitingCount);
+    }
+
+    [Fact]
+    public void A_stopped_game_clock_holds_the_passes_back_while_real_time_runs()
+    {
+        using var w = new AssetWorld();
+        Loaded(w, "prefab/box").Release(false);
+        Time.timeScale = 0;
+        try
+        {
+            w.Advance(60);
+            w.Pass();
+            Assert.Equal(1, w.Mgr!.WaitingCount);
+        }
+        finally
+        {
+            Time.timeScale = 1;
+        }
+        w.Pass();
+        Assert.Equal(0, w.Mgr.WaitingCount);
+    }
+
+    [Fact]
     public void A_failed_template_calls_back_with_no_instance_and_logs()
     {
         using var w = new AssetWorld();

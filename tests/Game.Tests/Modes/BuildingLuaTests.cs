@@ -24,7 +24,18 @@ public sealed class BuildingLuaTests(PackedContent content) : IClassFixture<Pack
             missing = nil
             game:DoHouseTask(42, 1, 1, false, function(ok) missing = ok end)
             duration = game:RepairHouse()
+            lights = {}
+            onLight = function(on) lights[#lights + 1] = on end
+            game.onLightChanged = game.onLightChanged + onLight
+            game:SetLightEnable(false)
+            game:SetLightEnable(true)
+            game.onLightChanged = game.onLightChanged - onLight
+            game:SetLightEnable(false)
+            lightCount = #lights
+            firstLight = lights[1]
             """);
+        Assert.Equal(2, lua.GetGlobal<int>("lightCount"));
+        Assert.False(lua.GetGlobal<bool>("firstLight"));
         Assert.True(lua.GetGlobal<bool>("answer"));
         Assert.False(lua.GetGlobal<bool>("missing"));
         Assert.Equal(0.0, lua.GetGlobal<double>("duration"));
