@@ -19,6 +19,9 @@ public class App : SingleBehavior<App>
     /// <summary>The script package is scrambled as a whole.</summary>
     public bool IsEncryipt;
 
+    /// <summary>Progress bar shown during the first-run extraction; may be empty.</summary>
+    public UiProgress? UIProgress;
+
     /// <summary>The writable root chosen at start.</summary>
     public static string RunDir { get; private set; } = "";
 
@@ -45,16 +48,19 @@ public class App : SingleBehavior<App>
             OnLaunch();
             return;
         }
-        BaseUtil.ResUnzip.Instance.ReleaseApkRes(ok =>
+        var unzip = BaseUtil.ResUnzip.Instance;
+        unzip.ReleaseApkRes(ok =>
         {
             if (ok) OnLaunch();
             else EzDebug.LogError("res unzip fail");
         });
+        if (UIProgress is not null) UIProgress.StartProgress(unzip.GetProgress);
         StartCoroutine(BaseUtil.ResUnzip.Instance.WaitFor());
     }
 
     protected virtual void OnLaunch()
     {
+        if (UIProgress is not null) UIProgress.ProgressOver();
     }
 
     public override void OnQuit()
