@@ -6,9 +6,13 @@ namespace Motor;
 /// <summary>Whether a clip's audio data is ready.</summary>
 public enum AudioDataLoadState
 {
+    /// <summary>No sample data.</summary>
     Unloaded = 0,
+    /// <summary>Sample data being decoded.</summary>
     Loading = 1,
+    /// <summary>Sample data ready.</summary>
     Loaded = 2,
+    /// <summary>The data could not be decoded.</summary>
     Failed = 3,
 }
 
@@ -17,7 +21,9 @@ public enum AudioClipFormat
 {
     /// <summary>Samples given as floats (<see cref="AudioClip.Create(string, int, int, int, bool)"/>, or silence).</summary>
     Pcm = 0,
+    /// <summary>PCM WAVE data.</summary>
     Wav = 1,
+    /// <summary>Ogg Vorbis data.</summary>
     Ogg = 2,
 }
 
@@ -31,13 +37,19 @@ public sealed class AudioClip : Object
 
     private AudioClip(string name) => this.name = name;
 
+    /// <summary>Length in seconds.</summary>
     public float length => frequency > 0 ? samples / (float)frequency : 0f;
     /// <summary>Sample frames per channel.</summary>
     public int samples { get; private set; }
+    /// <summary>Sample frequency in hertz.</summary>
     public int frequency { get; private set; }
+    /// <summary>Number of channels.</summary>
     public int channels { get; private set; }
+    /// <summary>Whether the sample data is ready.</summary>
     public AudioDataLoadState loadState { get; private set; } = AudioDataLoadState.Loaded;
+    /// <summary>Always false: clips decode when made.</summary>
     public bool loadInBackground => false;
+    /// <summary>Always true: clips hold their data from the start.</summary>
     public bool preloadAudioData => true;
 
     /// <summary>The container of <see cref="EncodedData"/>.</summary>
@@ -62,8 +74,10 @@ public sealed class AudioClip : Object
         Destroyed?.Invoke(this);
     }
 
+    /// <summary>True when the data is loaded (clips decode when made).</summary>
     public bool LoadAudioData() => loadState == AudioDataLoadState.Loaded;
 
+    /// <summary>Keeps the data (nothing to unload on desktop); always true.</summary>
     public bool UnloadAudioData() => true;
 
     /// <summary>A clip from WAV or OGG bytes (detected from the data, not the name).</summary>
@@ -159,6 +173,7 @@ public sealed class AudioClip : Object
         return true;
     }
 
+    /// <summary>Overwrites samples from <paramref name="offsetSamples"/> on; false when the clip has no data there.</summary>
     public bool SetData(float[] data, int offsetSamples)
     {
         ArgumentNullException.ThrowIfNull(data);

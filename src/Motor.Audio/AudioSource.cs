@@ -15,6 +15,7 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] private bool _isPaused;
     [SerializeField] private AudioClip? _clip;
 
+    /// <summary>The clip played.</summary>
     public AudioClip? clip
     {
         get => _clip;
@@ -26,19 +27,32 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Starts again at the end.</summary>
     [field: SerializeField] public bool loop { get; set; }
+    /// <summary>Plays silently.</summary>
     [field: SerializeField] public bool mute { get; set; }
+    /// <summary>Starts playing when enabled the first time.</summary>
     [field: SerializeField] public bool playOnAwake { get; set; } = true;
+    /// <summary>Skips effects (kept for content; there are none on desktop).</summary>
     [field: SerializeField] public bool bypassEffects { get; set; }
+    /// <summary>Plays on while the listener is paused.</summary>
     [field: SerializeField] public bool ignoreListenerPause { get; set; }
+    /// <summary>Not scaled by the listener's volume.</summary>
     [field: SerializeField] public bool ignoreListenerVolume { get; set; }
+    /// <summary>Priority, 0 (highest) to 256.</summary>
     [field: SerializeField] public int priority { get; set; } = 128;
+    /// <summary>Stereo pan, -1 (left) to 1 (right).</summary>
     [field: SerializeField] public float panStereo { get; set; }
+    /// <summary>0 plays as 2D, 1 as 3D.</summary>
     [field: SerializeField] public float spatialBlend { get; set; }
+    /// <summary>Distance within which a 3D source plays at full volume.</summary>
     [field: SerializeField] public float minDistance { get; set; } = 1f;
+    /// <summary>Distance beyond which a 3D source no longer fades.</summary>
     [field: SerializeField] public float maxDistance { get; set; } = 500f;
+    /// <summary>Doppler scale of a 3D source.</summary>
     [field: SerializeField] public float dopplerLevel { get; set; } = 1f;
 
+    /// <summary>Volume, clamped to 0..1.</summary>
     public float volume
     {
         get => _volume;
@@ -52,6 +66,7 @@ public sealed class AudioSource : Behaviour
         set => _pitch = Math.Clamp(value, -3f, 3f);
     }
 
+    /// <summary>True while playing (a paused source is not).</summary>
     public bool isPlaying
     {
         get => _isPlaying;
@@ -76,6 +91,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Play position in samples.</summary>
     public int timeSamples
     {
         get => _clip is null ? 0 : (int)(_time * _clip.frequency);
@@ -97,6 +113,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Effective volume: muted, listener volume and pause applied.</summary>
     public float EffectiveVolume => mute ? 0f : _volume * (ignoreListenerVolume ? 1f : AudioListener.volume);
 
+    /// <summary>Plays the clip from the start.</summary>
     public void Play()
     {
         if (_clip is null || IsNull(_clip))
@@ -112,12 +129,14 @@ public sealed class AudioSource : Behaviour
         MotorHost.Current?.System<AudioSystem>()?.Track(this);
     }
 
+    /// <summary>Plays the clip after <paramref name="delay"/> seconds.</summary>
     public void PlayDelayed(float delay)
     {
         Play();
         if (isPlaying) DelayLeft = MathF.Max(0f, delay);
     }
 
+    /// <summary>Plays the clip at audio time <paramref name="time"/> (seconds of <see cref="AudioSettings.dspTime"/>).</summary>
     public void PlayScheduled(double time) => PlayDelayed((float)Math.Max(0, time - AudioSettings.dspTime));
 
     /// <summary>Plays <paramref name="clip"/> once over whatever this source plays.</summary>
@@ -127,6 +146,7 @@ public sealed class AudioSource : Behaviour
         MotorHost.Current?.System<AudioSystem>()?.OneShot(this, clip, volumeScale);
     }
 
+    /// <summary>Stops playing and rewinds.</summary>
     public void Stop() => StopInternal();
 
     private void StopInternal()
@@ -137,6 +157,7 @@ public sealed class AudioSource : Behaviour
         DelayLeft = 0f;
     }
 
+    /// <summary>Pauses where it is.</summary>
     public void Pause()
     {
         if (!isPlaying) return;
@@ -144,6 +165,7 @@ public sealed class AudioSource : Behaviour
         IsPaused = true;
     }
 
+    /// <summary>Resumes a paused source.</summary>
     public void UnPause()
     {
         if (!IsPaused) return;
@@ -176,18 +198,21 @@ public sealed class AudioSource : Behaviour
         Finished?.Invoke(this);
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         MotorHost.Current?.System<AudioSystem>()?.Track(this);
         if (playOnAwake && _clip is not null && !isPlaying && !IsPaused) Play();
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable()
     {
         // Disabling a source stops it, as game code expects.
         StopInternal();
     }
 
+    /// <summary>Plays <paramref name="clip"/> once at <paramref name="position"/> on a temporary object removed when it ends.</summary>
     public static void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
     {
         var go = new GameObject("One shot audio");
@@ -205,12 +230,14 @@ public sealed class AudioListener : Behaviour
 {
     private static float _volume = 1f;
 
+    /// <summary>Master volume, 0..1.</summary>
     public static float volume
     {
         get => _volume;
         set => _volume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>True pauses every source that does not ignore the listener's pause.</summary>
     public static bool pause { get; set; }
 }
 
@@ -220,5 +247,6 @@ public static class AudioSettings
     /// <summary>Seconds of audio time since start-up (real time).</summary>
     public static double dspTime => Time.realtimeSinceStartupAsDouble;
 
+    /// <summary>Output sample rate in hertz.</summary>
     public static int outputSampleRate { get; set; } = 44100;
 }

@@ -12,12 +12,14 @@ public interface IAudioBackend
     /// <summary>A clip was destroyed: free what the backend holds for it.</summary>
     void Release(AudioClip clip) { }
 
+    /// <summary>Releases the device at quit.</summary>
     void Shutdown() { }
 }
 
 /// <summary>No output; keeps nothing.</summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
+    /// <inheritdoc />
     public void Update(IReadOnlyList<AudioSource> sources, IReadOnlyList<AudioOneShot> oneShots) { }
 }
 
@@ -37,6 +39,7 @@ public sealed class AudioSystem : IHostSystem<AudioSystem>
     /// <summary>The stages it runs at.</summary>
     public static FrameStage[] Stages { get; } = [FrameStage.EndOfFrame];
 
+    /// <summary>Where sources are mixed; a silent backend until the window sets one.</summary>
     public IAudioBackend Backend { get; set; } = new NullAudioBackend();
 
     /// <summary>Sources seen playing and not yet destroyed.</summary>
@@ -53,6 +56,7 @@ public sealed class AudioSystem : IHostSystem<AudioSystem>
         _oneShots.Add(new AudioOneShot(s, clip, volumeScale));
     }
 
+    /// <inheritdoc />
     public void Step(FrameStage stage)
     {
         var dt = Time.unscaledDeltaTime;
@@ -68,5 +72,6 @@ public sealed class AudioSystem : IHostSystem<AudioSystem>
         Backend.Update(_sources, _oneShotsView);
     }
 
+    /// <inheritdoc />
     public void Shutdown() => Backend.Shutdown();
 }

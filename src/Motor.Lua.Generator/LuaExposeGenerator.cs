@@ -11,8 +11,10 @@ namespace Motor.Lua.Generator;
 [Generator(LanguageNames.CSharp)]
 public sealed class LuaExposeGenerator : IIncrementalGenerator
 {
+    /// <summary>Full name of the attribute that marks exposed types and members.</summary>
     public const string AttributeName = "Motor.Lua.LuaExposeAttribute";
 
+    /// <inheritdoc />
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
         var types = context.SyntaxProvider.ForAttributeWithMetadataName(

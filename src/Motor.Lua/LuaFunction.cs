@@ -6,7 +6,7 @@ namespace Motor.Lua;
 /// <summary>A Lua function seen from C#.</summary>
 /// <remarks>
 /// <c>Call</c> throws <see cref="LuaException"/> (message and traceback) when the function fails;
-/// <c>Invoke</c> logs the error with its traceback through <see cref="Debug.LogError"/> and returns the default,
+/// <c>Invoke</c> logs the error with its traceback through <see cref="Debug.LogError(object?)"/> and returns the default,
 /// as callbacks do. The typed overloads push numbers, booleans and host objects without allocating.
 /// </remarks>
 public sealed class LuaFunction : LuaRef

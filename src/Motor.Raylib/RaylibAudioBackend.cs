@@ -31,6 +31,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly bool _ready;
     private bool _disposed;
 
+    /// <summary>Opens the audio device; without one, sounds play silently.</summary>
     public RaylibAudioBackend()
     {
         // raylib's own lines about a missing device would double our one warning.
@@ -45,6 +46,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>True when a sound device is open.</summary>
     public bool DeviceReady => _ready;
 
+    /// <inheritdoc />
     public void Update(IReadOnlyList<AudioSource> sources, IReadOnlyList<AudioOneShot> oneShots)
     {
         if (!_ready || _disposed) return;
@@ -191,6 +193,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         v.Alias = default;
     }
 
+    /// <inheritdoc />
     public void Release(AudioClip clip)
     {
         foreach (var v in _voices.Values.Where(v => ReferenceEquals(v.Clip, clip)))
@@ -201,8 +204,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (_clips.Remove(clip, out var e) && e.Sound.FrameCount != 0) UnloadSound(e.Sound);
     }
 
+    /// <inheritdoc />
     public void Shutdown() => Dispose();
 
+    /// <inheritdoc />
     public void Dispose()
     {
         if (_disposed) return;

@@ -44,6 +44,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
     private bool _disposed;
 
+    /// <summary>Compiles the built-in shaders; needs the window's GL context.</summary>
     public RaylibRenderBackend()
     {
         var unlit = Load(ShaderSources.MeshVertex, ShaderSources.UnlitFragment);
@@ -76,8 +77,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     /// <summary>True when the last list had nothing to draw (no camera, no UI).</summary>
     public bool LastFrameEmpty { get; private set; } = true;
 
+    /// <inheritdoc />
     public void Render(RenderList list) => _pending = list;
 
+    /// <inheritdoc />
     public bool ReadPixels(RenderTexture? source, Rect rect, Motor.Texture2D destination, int destX, int destY) =>
         _gpu.ReadPixels(source, rect, destination, destX, destY);
 
@@ -216,8 +219,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
+    /// <inheritdoc />
     public void Shutdown() => Dispose();
 
+    /// <inheritdoc />
     public void Dispose()
     {
         if (_disposed) return;

@@ -8,8 +8,11 @@ namespace Motor.Raylib;
 /// <summary>Options of the desktop window host.</summary>
 public sealed class WindowOptions
 {
+    /// <summary>Window width in pixels.</summary>
     public int Width { get; set; } = 1280;
+    /// <summary>Window height in pixels.</summary>
     public int Height { get; set; } = 720;
+    /// <summary>Window title.</summary>
     public string Title { get; set; } = "Game";
     /// <summary>Stop after this many frames (0 = run until closed).</summary>
     public int Frames { get; set; }
@@ -35,6 +38,7 @@ public sealed class WindowHost
     private double _last;
     private int _frame;
 
+    /// <summary>A window host with <paramref name="options"/>; the window opens in Run.</summary>
     public WindowHost(WindowOptions options)
     {
         _options = options;

@@ -336,9 +336,12 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnable() => PhysicsWorld.Ensure()?.AddRigidbody(this);
 
+    /// <inheritdoc />
     protected internal override void OnDisable() => World?.RemoveRigidbody(this);
 
+    /// <inheritdoc />
     protected internal override void OnTransformParentChanged() => World?.MarkSubtreeDirty(gameObject);
 }

@@ -67,10 +67,13 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <inheritdoc />
     protected internal sealed override void OnEnable() => PhysicsWorld.Ensure()?.AddCollider(this);
 
+    /// <inheritdoc />
     protected internal sealed override void OnDisable() => World?.RemoveCollider(this);
 
+    /// <inheritdoc />
     protected internal sealed override void OnTransformParentChanged() => World?.MarkSubtreeDirty(gameObject);
 
     /// <summary>Asks the world to rebuild this collider's shape before its next use.</summary>

@@ -32,7 +32,9 @@ public sealed class Collision
     /// <summary>The contact points (empty on exit).</summary>
     public ContactPoint[] contacts => _contacts;
 
+    /// <summary>Number of contact points.</summary>
     public int contactCount => _contacts.Length;
 
+    /// <summary>The contact point at <paramref name="index"/>.</summary>
     public ContactPoint GetContact(int index) => _contacts[index];
 }

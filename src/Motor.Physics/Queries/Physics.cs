@@ -116,10 +116,12 @@ public static class Physics
         return PhysicsWorld.Find() is { } world && world.Raycast(origin, direction, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
     }
 
+    /// <summary>Casts a ray against the colliders; true when it hits one within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);
 
+    /// <summary>Casts a ray against the colliders; true when it hits one within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
@@ -132,6 +134,7 @@ public static class Physics
         return PhysicsWorld.Find()?.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction) ?? [];
     }
 
+    /// <summary>Every collider hit along the ray within <paramref name="maxDistance"/>.</summary>
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction);
@@ -166,10 +169,12 @@ public static class Physics
         return PhysicsWorld.Find() is { } world && world.SphereCast(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
     }
 
+    /// <summary>Sweeps a sphere of <paramref name="radius"/> along the ray; true when it touches a collider.</summary>
     public static bool SphereCast(Ray ray, float radius, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         SphereCast(ray.origin, radius, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);
 
+    /// <summary>Sweeps a sphere of <paramref name="radius"/> along the ray; true when it touches a collider.</summary>
     public static bool SphereCast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         SphereCast(ray.origin, radius, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
