@@ -39,7 +39,7 @@ public sealed class DesktopSmokeTests
     }
 
     [Fact]
-    public void Desktop_boots_the_sample_and_shows_its_scripted_text()
+    public void Desktop_boots_the_sample_into_its_first_view()
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return; // needs a display; CI runs this under xvfb-run
         var shot = Path.Combine(Path.GetTempPath(), $"smoke-{Guid.NewGuid():N}.png");
@@ -56,20 +56,21 @@ public sealed class DesktopSmokeTests
                 colours.Add(img.Data[i] | img.Data[i + 1] << 8 | img.Data[i + 2] << 16);
             Assert.True(colours.Count > 2, $"screenshot is flat ({colours.Count} colours)");
 
-            // The boot scene's splash colour fills the corners; the title and the status line the scripts write show text.
+            // The first view the scripts open fills the screen: its colour in the corners, the title above, a line of news in the middle.
             (int R, int G, int B) Px(int x, int y)
             {
                 var i = (y * img.Width + x) * 4;
                 return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
             }
-            Assert.Equal((30, 42, 68), Px(5, img.Height - 5));
-            var title = CountWhere(img, 0.35, 0.65, 0.30, 0.43, p => p.R > 200 && p.G > 150 && p.B < 120);
+            Assert.Equal((27, 58, 46), Px(5, img.Height - 5));
+            var title = CountWhere(img, 0.35, 0.65, 0.10, 0.25, p => p.R > 200 && p.G > 150 && p.B < 120);
             Assert.True(title > 200, $"no title text ({title} yellow pixels)");
-            var status = CountWhere(img, 0.35, 0.65, 0.48, 0.58, p => p.R > 200 && p.G > 200 && p.B > 200);
-            Assert.True(status > 100, $"no status text ({status} white pixels)");
+            var news = CountWhere(img, 0.10, 0.90, 0.42, 0.56, p => p.R > 200 && p.G > 200 && p.B > 200);
+            Assert.True(news > 100, $"no news text ({news} white pixels)");
 
             var log = File.ReadAllText(Path.Combine(data, "Log", "log"));
             Assert.Contains("motor-script: Start", log);
+            Assert.Contains("motor-script: home view open", log);
             Assert.EndsWith("App shutDown", log.TrimEnd());
             // The sample sets what it uses: a clean start has no warning of its own.
             Assert.DoesNotContain("[W]", output);

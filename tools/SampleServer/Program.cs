@@ -10,6 +10,11 @@ for (var i = 0; i < args.Length - 1; i++)
         case "--patch": options.PatchRoot = args[++i]; break;
     }
 }
+if (options.ContentRoot is null && (SampleContent.FindSource(AppContext.BaseDirectory) ?? SampleContent.FindSource(Environment.CurrentDirectory)) is { } source)
+{
+    // By default: the sample content with a newer catalog and an update under "common".
+    options.ContentRoot = SampleContent.PackUpdate(source, Path.Combine(Path.GetTempPath(), "tarnwick-sample-remote"));
+}
 if (options.ContentRoot is null)
 {
     // Next to a Desktop build the packer leaves the remote folder under content/remote.

@@ -5,7 +5,8 @@ namespace Game.Bench.Startup;
 
 /// <summary>
 /// Process start to the first frame after the scripts' Start (Desktop headless, packed sample content), against
-/// the start of a bare .NET console process that prints and exits, measured in the same run.
+/// the start of a bare .NET console process that prints and exits, measured in the same run; the same in a window
+/// (run under xvfb-run, or on a desktop: without a display Desktop says so and exits at once).
 /// </summary>
 [SimpleJob(warmupCount: 2, iterationCount: 10, invocationCount: 1)]
 public class StartupBench
@@ -29,6 +30,9 @@ public class StartupBench
 
     [Benchmark]
     public int DesktopToFirstFrameAfterStart() => Run(_desktop, "--headless", "--until-started", "--data", _data);
+
+    [Benchmark]
+    public int DesktopWindowToFirstFrameAfterStart() => Run(_desktop, "--until-started", "--data", _data);
 
     private static int Run(string dll, params string[] args)
     {

@@ -4,6 +4,7 @@ local status = require("app.status")
 local assetsDemo = require("app.assets.demo")
 local showcase = require("app.modes.showcase")
 local toolkit = require("app.ui.toolkit")
+local home = require("app.views.home")
 
 local log = CS.FrameWork.EzDebug
 local frames = 0
@@ -29,7 +30,8 @@ function Start()
   log.Log("motor-script: Start")
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
-  showcase.Start()
+  -- A showcase plays a mode's scene in the window; otherwise the first view opens.
+  if showcase.Start() then home.HidePatchView() else home.Open() end
   toolkit.Start()
   assetsDemo.Start(lang.Get("title"))
 end

@@ -19,6 +19,15 @@ public static partial class LuaUtility
 
     public static void SetPlayerPrefsString(string key, string value) => PlayerPrefs.SetString(key, value);
 
+    /// <summary>Ends the start-up update's view when the app has a content update.</summary>
+    public static void HidePatchView()
+    {
+        var app = App.Instance as GameApp ?? throw new InvalidOperationException("App.Instance is not the GameApp");
+        if (app.Patch is not { } patch) return;
+        patch.UpdateFinish = true;
+        patch.TryDistroyUpdateView();
+    }
+
     /// <summary>The configuration text, unscrambled; "" before the content update has loaded it.</summary>
     public static string GetAppConfig()
     {
@@ -252,6 +261,48 @@ public static partial class LuaUtility
     }
 
     public static void ShareText(string content, string subject = "") => NativeShare.ShareText(content, subject);
+
+    /// <summary>Renders the main camera at the UI's reference size and shares the picture under <paramref name="filename"/>.</summary>
+    public static void Share2DScreen(string filename, string message, string subject = "")
+    {
+        var camera = Camera.main;
+        if (camera is null)
+        {
+            Debug.LogError("Share2DScreen Camera.main is null");
+            return;
+        }
+        var locator = ViewLocator.Instance;
+        if (locator is null)
+        {
+            Debug.LogError("Share2DScreen ViewLocator.Instance is null");
+            return;
+        }
+        var scaler = locator.GetComponent<CanvasScaler>();
+        if (scaler is null)
+        {
+            Debug.LogError("Share2DScreen CanvasScaler is null");
+            return;
+        }
+        // The picture is written under the persistent-data folder; a name leaving it is refused.
+        if (InsideRoot(Application.persistentDataPath, filename) is not { } path) return;
+        var w = (int)scaler.referenceResolution.X;
+        var h = (int)scaler.referenceResolution.Y;
+        var previous = RenderTexture.active;
+        var rt = RenderTexture.GetTemporary(w, h, 32);
+        var target = camera.targetTexture;
+        camera.targetTexture = rt;
+        camera.Render();
+        camera.targetTexture = target;
+        RenderTexture.active = rt;
+        var texture = new Texture2D(w, h, TextureFormat.RGBA32, false);
+        texture.ReadPixels(new Rect(0, 0, rt.width, rt.height), 0, 0);
+        texture.Apply();
+        RenderTexture.active = previous;
+        RenderTexture.ReleaseTemporary(rt);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        NativeShare.ShareImage(texture, path, message, subject);
+        Debug.Log("Share2DScreen finished");
+    }
 
     /// <summary>Gives the object-storage uploader its endpoint, temporary credentials, bucket and folder.</summary>
     public static void InitOss(string endPoint, string accessKeyId, string accessKeySecret, string securityToken, string bucketName, string dir) =>

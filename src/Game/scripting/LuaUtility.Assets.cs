@@ -11,6 +11,13 @@ public static partial class LuaUtility
         return go is null ? null : go.GetComponent<Camera>();
     }
 
+    /// <summary>Opens a view into layer <paramref name="layer"/>, counted from 1; without a view locator nothing happens.</summary>
+    public static void LoadView(string res, Action<DlgView>? onLoaded, int layer) => ViewLocator.Instance?.LoadView(res, onLoaded, layer - 1);
+
+    /// <summary>The canvas size recorded by the screen adaptation.</summary>
+    public static System.Numerics.Vector2 GetScreenSize() =>
+        (ViewLocator.Instance ?? throw new InvalidOperationException("GetScreenSize: no ViewLocator")).ScreenSize;
+
     /// <summary>Loads one instance of the template <paramref name="res"/> into the instance pool, then calls back.</summary>
     public static void PerLoadPanel(string res, Action? callBack = null)
     {

@@ -41,14 +41,14 @@ public sealed class RuntimeSettings
     public static RuntimeSettings Load(string path)
     {
         RuntimeSettings? s;
-        try { s = JsonSerializer.Deserialize<RuntimeSettings>(File.ReadAllBytes(path), ContentCatalogData.Json); }
+        try { s = JsonSerializer.Deserialize(File.ReadAllBytes(path), AssetsJson.Default.RuntimeSettings); }
         catch (JsonException e) { throw new InvalidDataException($"Runtime settings {path} are not valid JSON: {e.Message}", e); }
         if (s is null || s.CatalogLocations.Count == 0) throw new InvalidDataException($"Runtime settings {path} list no catalog");
         if (string.IsNullOrWhiteSpace(s.CatalogLocations[0].InternalId)) throw new InvalidDataException($"Runtime settings {path}: the first catalog location has no id");
         return s;
     }
 
-    public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, ContentCatalogData.Json);
+    public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, AssetsJson.Default.RuntimeSettings);
 
     /// <summary>The settings the packer writes for a packaged root.</summary>
     public static RuntimeSettings Default(string remoteLoadPath) => new()

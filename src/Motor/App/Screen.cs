@@ -3,6 +3,8 @@ namespace Motor;
 /// <summary>Orientation of the screen; a setting on desktop.</summary>
 public enum ScreenOrientation
 {
+    /// <summary>Not known (a device lying flat).</summary>
+    Unknown = 0,
     Portrait = 1,
     PortraitUpsideDown = 2,
     LandscapeLeft = 3,

@@ -9,14 +9,17 @@ internal sealed class BootRun : IDisposable
     private readonly string _root = Path.Combine(Path.GetTempPath(), "boot-" + Guid.NewGuid().ToString("N"));
     private bool _quit;
 
-    public BootRun(Action<string>? editContent = null, bool? scrambleScripts = null)
+    /// <summary>Remote content nobody serves: a sample server a developer left running never answers the tests.</summary>
+    public const string NoRemote = "http://127.0.0.1:9/cdn";
+
+    public BootRun(Action<string>? editContent = null, bool? scrambleScripts = null, string remoteUrl = NoRemote)
     {
         Content = Path.Combine(_root, "content");
         Packed = Path.Combine(_root, "packed");
         Data = Path.Combine(_root, "data");
         CopyDir(Path.Combine(RepoRoot(), "content"), Content);
         editContent?.Invoke(Content);
-        ContentPack.Packer.Pack(Content, Packed, null, scrambleScripts);
+        ContentPack.Packer.Pack(Content, Packed, remoteUrl, scrambleScripts);
         Application.streamingAssetsPath = Packed;
         Application.persistentDataPath = Data;
         Global.ResetForNextRun();

@@ -40,12 +40,16 @@ public abstract class ModeFixture : IDisposable
 
     public void Dispose()
     {
+        TearDown();
         Application.logMessageReceived -= OnLog;
         Host.Dispose();
         Time.SetRealtimeClock(null);
         Debug.WriteToConsole = _console;
         GC.SuppressFinalize(this);
     }
+
+    /// <summary>What a test class owns besides the host; runs first.</summary>
+    protected virtual void TearDown() { }
 
     private void OnLog(string text, string stack, LogType type) => Logs.Add((text, type));
 

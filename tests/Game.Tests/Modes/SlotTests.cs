@@ -13,37 +13,10 @@ public sealed class SlotTests : ModeFixture
 
     private void Build(params int[] types)
     {
-        var machine = GameObject.CreateUI("machine");
-        machine.AddComponent<BEObjectPool>();
-        _game = machine.AddComponent<SlotGame>();
-        foreach (var type in types)
-        {
-            _game.Symbols.Add(Template($"sym{type}", type));
-            _game.SymbolsBlur.Add(Template($"blur{type}", type));
-        }
-        for (var i = 0; i < 3; i++)
-        {
-            var reelGo = GameObject.CreateUI($"reel{i}");
-            reelGo.transform.SetParent(machine.transform, false);
-            var reel = reelGo.AddComponent<UISGReel>();
-            reel.Parent = reelGo.transform;
-            reel.Game = _game;
-            reel.SymbolPos = [new Vector3(0f, -185f, 0f), Vector3.Zero, new Vector3(0f, 185f, 0f)];
-            _game.Reels.Add(reel);
-        }
-        _ctrl = machine.AddComponent<BhvSlotsCtrl>();
-        _ctrl._slotsGame = _game;
+        var m = SlotsInCode.Build(types);
+        _game = m.Game;
+        _ctrl = m.Ctrl;
         _ctrl.Init(r => _calls.Add($"end {r}"), i => _calls.Add($"stop {i}"));
-    }
-
-    private static Symbol Template(string tag, int type)
-    {
-        var go = GameObject.CreateUI(tag);
-        go.tag = tag;
-        go.SetActive(false);
-        var s = new Symbol { type = (SymbolType)type };
-        s.SetPrefab(go);
-        return s;
     }
 
     private static string Shown(GameObject? row) => row is null ? "none" : row.tag;
@@ -173,14 +146,13 @@ public sealed class SlotTests : ModeFixture
         Build(1, 2, 3);
         var template = _game.Symbols[0].prfab!;
         var free = BEObjectPool.FreeCount(template);
-        Assert.True(free > 0);
         var a = BEObjectPool.Spawn(template)!;
         Assert.True(BEObjectPool.IsSpawned(a));
-        Assert.Equal(free - 1, BEObjectPool.FreeCount(template));
+        Assert.True(a.activeSelf);
         BEObjectPool.Unspawn(a);
         Assert.False(a.activeSelf);
         Assert.Equal(new Vector3(10000f, 10000f, 10000f), a.transform.position);
-        Assert.Equal(free, BEObjectPool.FreeCount(template));
+        Assert.Equal(free + 1, BEObjectPool.FreeCount(template));
         var stranger = new GameObject("stranger");
         BEObjectPool.Unspawn(stranger);
         Frame();

@@ -191,7 +191,8 @@ public class TcpClientTests
         rig.Peer.Dispose();
         rig.Client.Connect("127.0.0.1", rig.Port);
         rig.Peer = rig.Accept();
-        Pump.Wait(() => rig.Client.State == NetState.CONNECTED && rig.States().Count == 2);
+        Pump.Wait(() => rig.States().Count(m => m.code == NetStateMsg.NetCode.ConnectSuccess) == 2);
+        Assert.True(rig.Client.State == NetState.CONNECTED, string.Join(",", rig.States().Select(m => m.code + ":" + m.msg)));
         rig.Client.SendPrtcl(new ChatPrtcl { text = "after", n = 2 });
         var expected = new ChatPrtcl { text = "after", n = 2 }.Serialize();
         var frame = rig.ReadExactly(4 + expected.len);

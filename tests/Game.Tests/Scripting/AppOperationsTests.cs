@@ -145,6 +145,56 @@ public sealed class AppOperationsTests : IDisposable
     }
 
     [Fact]
+    public void The_update_view_is_hidden_only_through_the_running_app()
+    {
+        Assert.Contains("App.Instance is not the GameApp", _s.Error("U.HidePatchView()"));
+    }
+
+    [Theory]
+    [InlineData("shots/screen.png", true)]
+    [InlineData("../screen.png", false)]
+    public void A_screen_shot_is_rendered_at_the_reference_size_and_saved_inside_the_data_folder(string name, bool saved)
+    {
+        using var data = new TempFolder("share");
+        var old = Application.persistentDataPath;
+        Application.persistentDataPath = data.Path;
+        try
+        {
+            _s.Env.SetGlobal("name", name);
+            _s.Lua("U.Share2DScreen(name, 'look', 'Tarnwick')");
+            Assert.Equal(1, _s.Engine.Count("Share2DScreen Camera.main is null"));
+
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            _s.Lua("U.Share2DScreen(name, 'look', 'Tarnwick')");
+            Assert.Equal(1, _s.Engine.Count("Share2DScreen ViewLocator.Instance is null"));
+
+            var ui = new GameObject("ViewLocator");
+            ui.AddComponent<CanvasScaler>().referenceResolution = new System.Numerics.Vector2(64, 32);
+            ui.AddComponent<ViewLocator>();
+            _s.Lua("U.Share2DScreen(name, 'look', 'Tarnwick')");
+            Assert.Null(cam.targetTexture);
+            if (saved)
+            {
+                Assert.Equal(1, _s.Engine.Count("Share2DScreen finished"));
+                var tex = new Texture2D(2, 2);
+                Assert.True(tex.LoadImage(File.ReadAllBytes(Path.Combine(data.Path, name))));
+                Assert.Equal((64, 32), (tex.width, tex.height));
+                Assert.Equal(("look", "Tarnwick"), NativeShare.LastShare);
+            }
+            else
+            {
+                Assert.Equal(0, _s.Engine.Count("Share2DScreen finished"));
+                Assert.Empty(data.AllFiles());
+                Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(data.Path)!, "screen.png")));
+            }
+        }
+        finally
+        {
+            Application.persistentDataPath = old;
+        }
+    }
+
+    [Fact]
     public void Shares_log_their_text_and_bad_arguments_raise_the_checked_error()
     {
         _s.Lua("U.ShareURL('https://example.test/i', 'Join') U.ShareText('hello')");

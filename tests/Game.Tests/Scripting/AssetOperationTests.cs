@@ -82,6 +82,22 @@ public class AssetOperationTests
             return kept .. ',' .. pool.EntryCount .. ',' .. CS.FrameWork.BundleMgr.Instance.WaitingCount
             """,
             "1,0,0"),
+        ["LoadView counts layers from 1 and a preloaded template opens inside the call"] = new(
+            "U.PerLoadPanel('prefab/row', function() pre = true end)",
+            "pre",
+            """
+            local inside = false
+            U.LoadView('prefab/row', function(v) view = v; inside = true end, 1)
+            local second
+            U.LoadView('prefab/row', function(v) second = v end, 2)
+            return tostring(inside) .. ',' .. tostring(view.Injector ~= nil) .. ',' .. view.Injector.transform.parent.name .. ',' .. tostring(second ~= nil)
+            """,
+            "true,true,Layer0,false"),
+        ["GetScreenSize reads the view locator and fails without one"] = new(
+            "",
+            "true",
+            "local ok = pcall(U.GetScreenSize); locator:Destroy(); local ok2, e = pcall(U.GetScreenSize); return tostring(ok) .. ',' .. tostring(ok2) .. ',' .. tostring(string.find(e, 'no ViewLocator') ~= nil)",
+            "true,false,true"),
         ["CreateTableLayers names and orders the layers"] = new(
             "",
             "true",
@@ -132,7 +148,19 @@ public class AssetOperationTests
         parent.transform.position = new System.Numerics.Vector3(5, 0, 0);
         GameObject.CreateUI("Old").transform.SetParent(parent.transform, false);
         env.SetGlobal("parent", parent.transform);
+        var ui = GameObject.CreateUI("UI");
+        var locator = ui.AddComponent<ViewLocator>();
+        var layer0 = GameObject.CreateUI("Layer0");
+        layer0.transform.SetParent(ui.transform, false);
+        locator.layers = [(RectTransform)layer0.transform];
+        env.SetGlobal("locator", new LocatorHandle(locator));
         var tpl = GameObject.CreateUI("Tpl");
         env.SetGlobal("item", tpl.AddComponent<LuaItem>());
     }
+}
+
+/// <summary>Lets a chunk take the view locator away.</summary>
+public sealed class LocatorHandle(ViewLocator locator)
+{
+    public void Destroy() => Motor.Object.DestroyImmediate(locator);
 }

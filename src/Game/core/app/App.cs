@@ -1,5 +1,9 @@
 namespace FrameWork;
 
+// core/app is the shell: the one room of core/ that starts and stops what net/ and resources/ hold. The other core
+// rooms use only the file layer (resources/files) and assets (resources/assets) below them, and the web halves of the
+// worker registry and the log (AsynExecWorker.Web.cs, LogExecutor.Upload.cs) only make the net tasks they hand out.
+
 /// <summary>Base of the shell: brings the app up in its fixed order and tears it down at quit.</summary>
 public class App : SingleBehavior<App>
 {
@@ -14,6 +18,9 @@ public class App : SingleBehavior<App>
 
     /// <summary>The script package is scrambled as a whole.</summary>
     public bool IsEncryipt;
+
+    /// <summary>Progress bar shown during the first-run extraction; may be empty.</summary>
+    public UiProgress? UIProgress;
 
     /// <summary>The writable root chosen at start.</summary>
     public static string RunDir { get; private set; } = "";
@@ -41,16 +48,19 @@ public class App : SingleBehavior<App>
             OnLaunch();
             return;
         }
-        BaseUtil.ResUnzip.Instance.ReleaseApkRes(ok =>
+        var unzip = BaseUtil.ResUnzip.Instance;
+        unzip.ReleaseApkRes(ok =>
         {
             if (ok) OnLaunch();
             else EzDebug.LogError("res unzip fail");
         });
+        if (UIProgress is not null) UIProgress.StartProgress(unzip.GetProgress);
         StartCoroutine(BaseUtil.ResUnzip.Instance.WaitFor());
     }
 
     protected virtual void OnLaunch()
     {
+        if (UIProgress is not null) UIProgress.ProgressOver();
     }
 
     public override void OnQuit()

@@ -13,6 +13,9 @@ public class GameApp : App
     private bool _isPlay;
     private bool _launched;
 
+    /// <summary>The start-up content update; may be empty (then the game starts at once).</summary>
+    public Patch? Patch;
+
     /// <summary>Holder of the configuration text "logic/appcfg", set by the content update before <see cref="StartGame"/>.</summary>
     public EzTextAsset? AppConfig;
 
@@ -40,12 +43,24 @@ public class GameApp : App
         // -1: the screen never sleeps.
         Screen.sleepTimeout = -1;
         if (HardwareInfo.Instance.IsMaliGPU()) QualitySettings.antiAliasing = 4;
+        ViewLocator.Instance?.Adaptive();
         RemoteConfigManager.Instance?.Init();
         Adjust.Instance.Init(AdjustAppKey, false);
         StartPatch();
     }
 
-    private void StartPatch() => StartGame();
+    private void StartPatch()
+    {
+        if (Patch is not null) Patch.Run();
+        else StartGame();
+    }
+
+    public void DestroyPatch()
+    {
+        if (Patch is null) return;
+        Destroy(Patch.gameObject);
+        Patch = null;
+    }
 
     /// <summary>Starts the save store and the Lua host; the scripts start when the package has loaded.</summary>
     public void StartGame() => Prepare(() =>

@@ -98,6 +98,12 @@ public class Global : SingleBehavior<Global>
             callback?.Invoke(false, -1);
     }
 
+    public override void OnInit()
+    {
+        base.OnInit();
+        IphoneXAdapter.Instance.Adapt(canvasScalers, uiRoots);
+    }
+
     public override void OnQuit()
     {
         MainCamera = null;

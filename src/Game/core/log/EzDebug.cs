@@ -3,6 +3,12 @@ using System.Diagnostics;
 namespace FrameWork;
 
 /// <summary>The framework's logging entry point; does nothing while no <see cref="Logger"/> is plugged.</summary>
+/// <remarks>
+/// Which logger a Game file uses: the one its line is given with; otherwise <see cref="EzDebug"/> in code that runs
+/// only while the shell is up (its lines reach the log file and the error upload), <c>CoreLog</c> in code that can
+/// also run before the shell or without it (files, config, tools, tests), and the engine's <c>Debug</c> in glue that
+/// reports engine-side faults (bad scene references, script bridge errors).
+/// </remarks>
 public static class EzDebug
 {
     public static ILogger? Logger { get; set; }

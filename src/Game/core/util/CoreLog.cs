@@ -1,8 +1,8 @@
 namespace FrameWork;
 
 /// <summary>
-/// The one place the core services log through: the framework logger when one is plugged, else the engine log
-/// (before the shell starts, and in tools and tests).
+/// The framework logger when one is plugged, else the engine log (before the shell starts, and in tools and tests);
+/// which logger a file uses is written once, on <see cref="EzDebug"/>.
 /// </summary>
 internal static class CoreLog
 {

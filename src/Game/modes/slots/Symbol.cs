@@ -1,4 +1,5 @@
 using FrameWork;
+using FrameWork.UI;
 
 namespace Tarnwick.Slots;
 
@@ -28,6 +29,8 @@ public class Symbol
             // The loaded instance serves as the template; it waits in the pool, out of sight.
             loaded.SetActive(false);
             SetPrefab(loaded);
+            var image = loaded.GetComponent<EzUIAtlasImage>();
+            if (image is not null && !string.IsNullOrEmpty(symbolIcon)) image.ChangeSprite(symbolIcon, true);
         });
     }
 

@@ -102,6 +102,13 @@ public class TcpClient : NetClient
         CloseAndJoin();
     }
 
+    // A completion of an earlier connection's socket (cancelled by its close) must not end the current connection.
+    private void OnError(Socket sock, string msg)
+    {
+        if (!ReferenceEquals(Volatile.Read(ref socket), sock)) return;
+        OnError(msg);
+    }
+
     protected void HandleMessage(Message m)
     {
         var h = messageHandler;
@@ -204,7 +211,7 @@ public class TcpClient : NetClient
             buf.Dispose();
             Volatile.Write(ref isSending, 0);
         }
-        if (error is not null) OnError(error);
+        if (error is not null) OnError(sock, error);
     }
 
     private void Receive(ByteBuf buf)
@@ -239,7 +246,7 @@ public class TcpClient : NetClient
         {
             Volatile.Write(ref isReceiving, 0);
         }
-        if (error is not null) OnError(error);
+        if (error is not null) OnError(sock, error);
     }
 
     /// <summary>Splits received bytes into frames; an incomplete frame waits in the remainder for more bytes.</summary>

@@ -55,18 +55,12 @@ public sealed class ContentCatalogData
     [JsonPropertyName("bundles")] public List<CatalogBundle> Bundles { get; set; } = new();
     [JsonPropertyName("entries")] public List<CatalogEntry> Entries { get; set; } = new();
 
-    internal static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     /// <summary>Parses and checks a catalog; throws <see cref="InvalidDataException"/> naming <paramref name="source"/> when it is not one.</summary>
     public static ContentCatalogData Parse(byte[] bytes, string source)
     {
         ContentCatalogData? data;
-        try { data = JsonSerializer.Deserialize<ContentCatalogData>(bytes, Json); }
+        try { data = JsonSerializer.Deserialize(bytes, AssetsJson.Default.ContentCatalogData); }
         catch (JsonException e) { throw new InvalidDataException($"Catalog {source} is not valid JSON: {e.Message}", e); }
         if (data is null) throw new InvalidDataException($"Catalog {source} is empty");
         if (data.FormatVersion != 1) throw new InvalidDataException($"Catalog {source} has unknown format version {data.FormatVersion}");
@@ -87,7 +81,7 @@ public sealed class ContentCatalogData
         return data;
     }
 
-    public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, Json);
+    public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, AssetsJson.Default.ContentCatalogData);
 
     /// <summary>The catalog hash: SHA-256 of the file bytes, lower-case hex.</summary>
     public static string HashOf(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));

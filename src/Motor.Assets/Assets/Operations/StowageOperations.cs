@@ -432,6 +432,10 @@ internal sealed class CatalogUpdateOperation : StowageOperation<List<IResourceLo
                 if (expected is not null && expected.Length == 64 && !string.Equals(expected, hash, StringComparison.OrdinalIgnoreCase))
                     throw new InvalidDataException($"UpdateCatalogs: the downloaded catalog's hash {hash} is not the announced {expected}");
                 var data = ContentCatalogData.Parse(bytes, MotorWebRequest.SafeUrl(url));
+                // A catalog made for other shipped content would point at bundles this build lacks: keep the current one.
+                var missing = data.Bundles.FirstOrDefault(b => !b.Remote && !File.Exists(Path.Combine(S.RuntimePath, b.File)));
+                if (missing is not null)
+                    throw new InvalidDataException($"UpdateCatalogs: the remote catalog lists the shipped bundle {missing.File}, which this build does not have; keeping the current catalog");
                 CatalogStore.Save(dir, bytes, hash, shipped);
                 var catalog = CatalogStore.Make(data, hash);
                 var i = S.Locators.IndexOf(current);

@@ -8,6 +8,8 @@ internal static class ComponentTypes
 {
     private static readonly ConcurrentDictionary<string, Type> Registered = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Lookup> Cache = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<Assembly, bool> KnownHolders = new();
+    private static readonly ConcurrentDictionary<Assembly, Dictionary<string, List<Type>>> ShortNames = new();
     private static readonly Lock Gate = new();
     private static bool _referencesLoaded;
 
@@ -52,12 +54,11 @@ internal static class ComponentTypes
         var shortMatches = new List<Type>();
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic) continue;
+            if (asm.IsDynamic || !MayHoldComponents(asm)) continue;
             var exact = asm.GetType(name, false);
             if (exact is not null && IsComponent(exact)) return new Lookup(exact, null);
             if (name.Contains('.')) continue;
-            foreach (var t in TypesOf(asm))
-                if (t.Name == name && IsComponent(t)) shortMatches.Add(t);
+            if (ByShortName(asm).TryGetValue(name, out var matches)) shortMatches.AddRange(matches);
         }
         return shortMatches.Count switch
         {
@@ -66,6 +67,26 @@ internal static class ComponentTypes
             _ => new Lookup(null, $"component type name '{name}' is ambiguous: {string.Join(", ", shortMatches.Select(t => t.FullName))}"),
         };
     }
+
+    // A component type derives from Motor's Component, so only Motor and the assemblies referencing it can hold one:
+    // the framework's thousands of types are never loaded for a lookup.
+    private static bool MayHoldComponents(Assembly asm) =>
+        KnownHolders.GetOrAdd(asm, a => a == typeof(Component).Assembly ||
+            a.GetReferencedAssemblies().Any(r => r.Name == typeof(Component).Assembly.GetName().Name));
+
+    // Each assembly's concrete component types by short name, in declaration order, built on its first lookup.
+    private static Dictionary<string, List<Type>> ByShortName(Assembly asm) =>
+        ShortNames.GetOrAdd(asm, a =>
+        {
+            var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+            foreach (var t in TypesOf(a))
+            {
+                if (!IsComponent(t)) continue;
+                if (!index.TryGetValue(t.Name, out var list)) index[t.Name] = list = new List<Type>(1);
+                list.Add(t);
+            }
+            return index;
+        });
 
     private static bool IsComponent(Type t) => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition;
 
