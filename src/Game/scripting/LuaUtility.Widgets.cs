@@ -135,7 +135,7 @@ public static partial class LuaUtility
 
     public static void SetGleamEnable(Component com, bool enabled)
     {
-        if (GetComponent<Gleam>(com) is { } gleam) gleam.enabled = enabled;
+        if (GetComponent<ShineSweep>(com) is { } shine) shine.enabled = enabled;
     }
 
     public static void SetTextOutlineEnable(Component com, bool enabled)

@@ -45,7 +45,7 @@ public partial class WidgetOperationsTests
         ["TextSetTxt"] = new("X, 'a'", Lookup("Text"), r => r.gameObject.AddComponent<Text>()),
         ["TextSetColor"] = new("X, '#FF0000'", Lookup("Text"), r => r.gameObject.AddComponent<Text>()),
         ["CrispTextSetTxt"] = new("X, 'a'", Lookup("CrispText"), r => r.gameObject.AddComponent<CrispText>()),
-        ["SetGleamEnable"] = new("X, true", Lookup("Gleam")),
+        ["SetGleamEnable"] = new("X, true", Lookup("ShineSweep")),
         ["SetTextOutlineEnable"] = new("X, true", Lookup("EzUIBetterOutline")),
         ["SetTextOutlineColor"] = new("X, '#FF0000'", Lookup("EzUIBetterOutline")),
         ["SetBtnText"] = new("X, 'a'", "error:SetBtnText error btn is null", r => r.gameObject.AddComponent<Button>()),

@@ -30,7 +30,7 @@ public partial class WidgetOperationsTests
             Crisp = Add<CrispText>(s.Ui("Crisp"));
             var shiny = s.Ui("Shiny");
             Add<Image>(shiny);
-            Shiny = Add<Gleam>(shiny);
+            Shiny = Add<ShineSweep>(shiny);
             var outlined = s.Ui("Outlined");
             Add<Text>(outlined);
             Outline = Add<EzUIBetterOutline>(outlined);
@@ -91,7 +91,7 @@ public partial class WidgetOperationsTests
         public Camera Cam { get; }
         public VqUICacheRawImage Cache { get; }
         public CrispText Crisp { get; }
-        public Gleam Shiny { get; }
+        public ShineSweep Shiny { get; }
         public EzUIBetterOutline Outline { get; }
         public InputField Input { get; }
         public Button Btn { get; }
