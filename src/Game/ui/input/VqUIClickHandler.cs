@@ -4,8 +4,6 @@ using Motor.Lua;
 /// <summary>A click callback for the scripts; pointer down and up can be passed on to what lies below.</summary>
 public class VqUIClickHandler : Behaviour, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
 {
-    private static readonly List<RaycastResult> Hits = new();
-
     [NonSerialized] private Action<PointerEventData>? _onClick;
     public bool _passPointerUpDownEvent;
 
@@ -13,12 +11,12 @@ public class VqUIClickHandler : Behaviour, IPointerClickHandler, IPointerDownHan
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (_passPointerUpDownEvent) PassEventToNext(eventData, ExecuteEvents.pointerDownHandler);
+        if (_passPointerUpDownEvent) UITools.PassEventToNext(eventData, ExecuteEvents.pointerDownHandler);
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (_passPointerUpDownEvent) PassEventToNext(eventData, ExecuteEvents.pointerUpHandler);
+        if (_passPointerUpDownEvent) UITools.PassEventToNext(eventData, ExecuteEvents.pointerUpHandler);
     }
 
     [LuaExpose]
@@ -32,21 +30,4 @@ public class VqUIClickHandler : Behaviour, IPointerClickHandler, IPointerDownHan
 
     [LuaExpose]
     public void SetPassPointerUpDownEvent(bool pass) => _passPointerUpDownEvent = pass;
-
-    /// <summary>Executes the handler on the first object under the pointer other than the one the pointer hit.</summary>
-    private static void PassEventToNext<T>(PointerEventData data, EventFunction<T> function) where T : class, IEventSystemHandler
-    {
-        var es = EventSystem.current;
-        if (es is null) return;
-        Hits.Clear();
-        es.RaycastAll(data, Hits);
-        var current = data.pointerCurrentRaycast.gameObject;
-        foreach (var hit in Hits)
-        {
-            if (hit.gameObject == current) continue;
-            ExecuteEvents.Execute(hit.gameObject, data, function);
-            break;
-        }
-        Hits.Clear();
-    }
 }

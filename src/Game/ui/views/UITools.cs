@@ -28,6 +28,14 @@ public class UITools
         return "";
     }
 
+    /// <summary>Refreshes every localized text under the view locator, inactive ones included (after a language switch).</summary>
+    public static void ChangeLanguage()
+    {
+        var locator = ViewLocator.Instance;
+        if (locator is null) return;
+        foreach (var t in locator.GetComponentsInChildren<VqUIText>(true)) t.Refresh();
+    }
+
     /// <summary>Runs <paramref name="function"/> on the first other object under the pointer (nearest first).</summary>
     public static void PassEventToNext<T>(PointerEventData data, EventFunction<T> function) where T : class, IEventSystemHandler
     {
