@@ -1,7 +1,7 @@
+using FrameWork.UI;
 using Motor.EventSystems;
 using Motor.Lua;
 using Motor.UI;
-using FrameWork.UI;
 using Nookvale;
 
 public static partial class LuaUtility
