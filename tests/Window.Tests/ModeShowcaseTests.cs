@@ -5,11 +5,12 @@ namespace Window.Tests;
 /// <summary>Plays each game mode's sample scene in the real Desktop window and checks what it reported and drew.</summary>
 public sealed class ModeShowcaseTests
 {
+    // The frame counts include the start-up content update (about 20 frames without a server) before the scripts run.
     [Theory]
-    [InlineData("demolish", 80, "showcase: demolish damage")]
-    [InlineData("boss", 75, "showcase: boss")]
-    [InlineData("slots", 40, "showcase: reel stop 0")]
-    [InlineData("steal", 130, "showcase: bear arrived")]
+    [InlineData("demolish", 110, "showcase: demolish damage")]
+    [InlineData("boss", 105, "showcase: boss")]
+    [InlineData("slots", 70, "showcase: reel stop 0")]
+    [InlineData("steal", 160, "showcase: bear arrived")]
     public void A_mode_scene_plays_in_the_window(string mode, int frames, string logLine)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return; // needs a display; CI runs this under xvfb-run
