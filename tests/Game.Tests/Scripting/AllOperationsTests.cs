@@ -15,7 +15,8 @@ public sealed class AllOperationsTests
     /// <summary>
     /// The operations the scripts call: family, name, and what a nil (or destroyed) first argument gives:
     /// "=v" runs and answers v ("=*" any answer), "error:text" a Lua error carrying the text; " log:text"
-    /// adds an error or warning line carrying the text.
+    /// adds an error or warning line carrying the text; "a|b" either. The request queue lives with the
+    /// app (a static), so an earlier test's app may have left one behind.
     /// </summary>
     internal static readonly (string Family, string Name, string Missing)[] Operations =
     [
@@ -99,9 +100,9 @@ public sealed class AllOperationsTests
         ("App", "UploadLog", "=nil"),
         ("App", "SetTimeScale", "error:bad argument #1 'timeScale'"),
         ("App", "GetTimeScale", "=*"),
-        ("App", "SendRequest", "error:GameApp.WebRequestManager is not in the scene"),
+        ("App", "SendRequest", "error:GameApp.WebRequestManager is not in the scene|=*"),
         ("App", "CancelRequest", "error:bad argument #1 'serialId'"),
-        ("App", "CancelAllRequest", "error:GameApp.WebRequestManager is not in the scene"),
+        ("App", "CancelAllRequest", "error:GameApp.WebRequestManager is not in the scene|=*"),
         ("Assets", "GetCameraByTag", "=nil"),
         ("Assets", "LoadView", "=nil"),
         ("Assets", "PerLoadPanel", "=nil log:try load asset model error empty modelRes"),
@@ -144,6 +145,56 @@ public sealed class AllOperationsTests
         ("Sound", "PlayParticleSystem", "=nil"),
         ("Sound", "StopParticleSystem", "=nil"),
         ("Sound", "SetParticleRateOverTime", "=nil"),
+        ("Widgets", "SetComponentEnabled", "=nil log:SetComponentEnabled error com is null or not behaviour"),
+        ("Widgets", "ComponentGameObjVisible", "=nil log:ComponentGameObjVisible error com is null"),
+        ("Widgets", "IsObjectNull", "=true"),
+        ("Widgets", "GetRectSizeDelta", "=(0, 0)"),
+        ("Widgets", "RectSetSizeDelta", "error:GetComponent RectTransform error com is null"),
+        ("Widgets", "RectSetSizeDeltaWithAnchors", "error:GetComponent RectTransform error com is null"),
+        ("Widgets", "RectSetSizeWithCurrentAnchors", "error:GetComponent RectTransform error com is null"),
+        ("Widgets", "ForceUpdateRectTransforms", "=nil"),
+        ("Widgets", "GetRectAnchorPos", "error:GetComponent RectTransform error com is null"),
+        ("Widgets", "SetAnchorPos", "error:GetComponent RectTransform error com is null"),
+        ("Widgets", "SetAnchorWidthHigh", "error:SetAnchorWidthHigh error com is null"),
+        ("Widgets", "SetAnchorPosX", "error:SetAnchorPosX error com is null"),
+        ("Widgets", "SetAnchorPosY", "error:SetAnchorPosY error com is null"),
+        ("Widgets", "SetRotate", "error:SetRotate error com is null"),
+        ("Widgets", "SetRotateZ", "error:SetRotateZ error com is null"),
+        ("Widgets", "SetScale", "error:SetScale error com is null"),
+        ("Widgets", "RawImgLoadTexture", "error:GetComponent RawImage error com is null"),
+        ("Widgets", "RawImgSetTexture", "=nil"),
+        ("Widgets", "RawImgSetTexture2D", "=nil"),
+        ("Widgets", "RawImgSetRenderTexture", "error:GetComponent RawImage error com is null"),
+        ("Widgets", "RawImgRefRenderTexture", "error:GetComponent RawImage error com is null"),
+        ("Widgets", "RawImgDestroyRenderTexture", "error:GetComponent RawImage error com is null"),
+        ("Widgets", "CacheRawImgSetTexture", "error:GetComponent VqUICacheRawImage error com is null"),
+        ("Widgets", "TextSetTxtReturnWidthHigh", "error:GetComponent Text error com is null"),
+        ("Widgets", "TextSetTxt", "error:GetComponent Text error com is null"),
+        ("Widgets", "TextSetColor", "error:GetComponent Text error com is null"),
+        ("Widgets", "CrispTextSetTxt", "error:GetComponent CrispText error com is null"),
+        ("Widgets", "SetGleamEnable", "error:GetComponent ShineSweep error com is null"),
+        ("Widgets", "SetTextOutlineEnable", "error:GetComponent EzUIBetterOutline error com is null"),
+        ("Widgets", "SetTextOutlineColor", "error:GetComponent EzUIBetterOutline error com is null"),
+        ("Widgets", "SetBtnText", "error:SetBtnText error btn is null"),
+        ("Widgets", "InputFieldFocus", "error:GetComponent InputField error com is null"),
+        ("Widgets", "InputFieldGetText", "error:InputFieldGetText error com is null"),
+        ("Widgets", "InputFieldSetText", "error:InputFieldSetText error com is null"),
+        ("Widgets", "SliderSetValue", "error:SliderSetValue error com is null"),
+        ("Widgets", "AnimSliderSetValue", "error:AnimSliderSetValue error com is null"),
+        ("Widgets", "AtlasImageChangeSprite", "error:GetComponent EzUIAtlasImage error com is null"),
+        ("Widgets", "FindAllAtlasImageAndChangeSprite", "error:FindAllAtlasImageAndChangeSprite error com is null"),
+        ("Widgets", "ImageColorGray", "error:GetComponent Image error com is null"),
+        ("Widgets", "ImageSetColor", "error:GetComponent Image error com is null"),
+        ("Widgets", "GraphicSetRGBColor", "error:GetComponent Graphic error com is null"),
+        ("Widgets", "GraphicSetSetAlpha", "error:GetComponent Graphic error com is null"),
+        ("Widgets", "SetAlpha", "error:GetComponent Graphic error com is null"),
+        ("Widgets", "ImageSetAlpha", "error:GetComponent Image error com is null"),
+        ("Widgets", "ImageSetSprite", "error:GetComponent Image error com is null"),
+        ("Widgets", "ImgSetAmount", "error:ImgSetAmount error com is null"),
+        ("Widgets", "ChangeEzAtlasImage", "error:GetComponent EzUIAtlasImage error com is null"),
+        ("Widgets", "EzAtlasImageColor", "error:EzAtlasImageColor error com is null"),
+        ("Widgets", "SetGraphicRaycast", "error:GetComponent Graphic error com is null"),
+        ("Widgets", "UISpriteAnimRewind", "error:UISpriteAnimRewind error com is null"),
         ("Lists", "LuaSimpleListInit", "error:GetComponent LuaSimpleList error com is null"),
         ("Lists", "SetLuaSimpleListCount", "error:GetComponent LuaSimpleList error com is null"),
         ("Lists", "BindOnItemAdd", "error:GetComponent LuaSimpleList error com is null"),
@@ -238,8 +289,11 @@ public sealed class AllOperationsTests
         if (dead != "n/a") Assert.Equal((name, expected), (name, Matching(expected, dead)));
     }
 
-    /// <summary><paramref name="expected"/> when <paramref name="got"/> fits it, else <paramref name="got"/> (so a mismatch shows both).</summary>
-    private static string Matching(string expected, string got)
+    /// <summary><paramref name="expected"/> when <paramref name="got"/> fits one of its forms, else <paramref name="got"/> (so a mismatch shows both).</summary>
+    private static string Matching(string expected, string got) =>
+        expected.Split('|').Any(e => Fits(e, got)) ? expected : got;
+
+    private static bool Fits(string expected, string got)
     {
         var (want, wantLog) = Split(expected);
         var (have, haveLog) = Split(got);
@@ -247,7 +301,7 @@ public sealed class AllOperationsTests
             : want.StartsWith("error:", StringComparison.Ordinal) ? have.StartsWith("error:", StringComparison.Ordinal) && have.Contains(want[6..], StringComparison.Ordinal)
             : want == have;
         if (wantLog is not null) fits &= haveLog?.Contains(wantLog, StringComparison.Ordinal) == true;
-        return fits ? expected : got;
+        return fits;
     }
 
     private static (string Result, string? Log) Split(string s)
