@@ -5,21 +5,21 @@ namespace Window.Tests;
 /// <summary>Plays each game mode's sample scene in the real Desktop window and checks what it reported and drew.</summary>
 public sealed class ModeShowcaseTests
 {
-    // The frame counts include the start-up content update (about 20 frames without a server) before the scripts run.
     [Theory]
-    [InlineData("demolish", 110, "showcase: demolish damage")]
-    [InlineData("boss", 105, "showcase: boss")]
-    [InlineData("slots", 70, "showcase: reel stop 0")]
-    [InlineData("steal", 160, "showcase: bear arrived")]
-    public void A_mode_scene_plays_in_the_window(string mode, int frames, string logLine)
+    [InlineData("demolish", "showcase: demolish damage")]
+    [InlineData("boss", "showcase: boss shot")]
+    [InlineData("slots", "showcase: reel stop 0")]
+    [InlineData("steal", "showcase: bear arrived")]
+    public async Task A_mode_scene_plays_in_the_window(string mode, string logLine)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return; // needs a display; CI runs this under xvfb-run
         var shot = Path.Combine(Path.GetTempPath(), $"mode-{mode}-{Guid.NewGuid():N}.png");
         var data = Path.Combine(Path.GetTempPath(), $"mode-data-{Guid.NewGuid():N}");
         try
         {
-            var (code, output) = DesktopSmokeTests.RunDesktop($"--frames {frames} --screenshot {shot} --data {data}",
-                adjust: psi => psi.Environment["TARNWICK_SHOWCASE"] = mode);
+            // Ended once the mode reported its moment; the frame cap only ends a run that never gets there.
+            var (code, output) = await DesktopSmokeTests.RunDesktopUntilLogged($"--frames 3600 --screenshot {shot}", data, logLine,
+                psi => psi.Environment["TARNWICK_SHOWCASE"] = mode);
             Assert.True(code == 0, output);
             var log = string.Join("\n", Directory.GetFiles(data, "*", SearchOption.AllDirectories)
                 .Where(f => Path.GetFileName(f).Contains("log", StringComparison.OrdinalIgnoreCase)).Select(File.ReadAllText));

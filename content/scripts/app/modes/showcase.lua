@@ -58,6 +58,7 @@ function drivers.boss(dt)
     wait = wait - dt
     if wait <= 0 then
       M.monster:Shoot()
+      log.Log("showcase: boss shot")
       step = 3
     end
   end
