@@ -33,7 +33,10 @@ function M.Play(bar)
   mgr.simpleInput:Drag(CS.Motor.Vector2(0, 60))
   common.After(0.5, function()
     M.aiming = false
-    if M.mgr ~= nil then M.mgr.simpleInput:Click() end
+    if M.mgr ~= nil then
+      M.mgr.simpleInput:Click()
+      bar.Info("Fired!")
+    end
   end)
 end
 
