@@ -15,6 +15,8 @@ public static class ExposedMath
     public static bool Both(bool a, bool b) => a && b;
 
     public static Token Pick(Token a, Token b) => a.Weight >= b.Weight ? a : b;
+
+    public static double Scale(Token t, double k) => t.Weight * k;
 }
 
 /// <summary>A host object crossing the bridge by reference.</summary>
@@ -42,6 +44,7 @@ public class LuaCallsCSharp
     private LuaFunction _reflected = null!;
     private LuaFunction _bools = null!;
     private LuaFunction _objects = null!;
+    private LuaFunction _oneObject = null!;
 
     private static int RawAddImpl(IntPtr p)
     {
@@ -62,6 +65,8 @@ public class LuaCallsCSharp
         _env.SetGlobal("b", new Token { Weight = 2 });
         _bools = _env.LoadString($"local f = CS.Lua.Bench.ExposedMath.Both local s = true for i = 1, {Calls} do s = f(s, true) end assert(s)", "bools");
         _objects = _env.LoadString($"local f, a, b = CS.Lua.Bench.ExposedMath.Pick, a, b local s for i = 1, {Calls} do s = f(a, b) end assert(s == b)", "objects");
+        _oneObject = _env.LoadString($"local f, a = CS.Lua.Bench.ExposedMath.Scale, a local s = 0 for i = 1, {Calls} do s = f(a, s) end assert(s == 0)", "one object");
+        _oneObject.Call();
         _raw.Call();
         _generated.Call();
         _reflected.Call();
@@ -89,6 +94,10 @@ public class LuaCallsCSharp
 
     [Benchmark(OperationsPerInvoke = Calls)]
     public void GeneratedHostObjects() => _objects.Call();
+
+    /// <summary>One host object and a number, as most LuaUtility operations take.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void GeneratedOneHostObject() => _oneObject.Call();
 }
 
 /// <summary>C# calling a Lua function with two numbers.</summary>

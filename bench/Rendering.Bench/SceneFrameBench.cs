@@ -132,7 +132,7 @@ public class SceneFrameBench
             tex.LoadRawTextureData(Checker());
             tex.Apply();
             _quads = new SpriteQuads(tex);
-            RenderSystem.For(host).AddUISource(_quads);
+            host.System<RenderSystem>().AddUISource(_quads);
         };
         _window.Open(_host);
     }

@@ -109,7 +109,7 @@ public sealed class AudioSource : Behaviour
         isPlaying = true;
         IsPaused = false;
         PlayVersion++;
-        AudioSystem.Current?.Track(this);
+        MotorHost.Current?.System<AudioSystem>()?.Track(this);
     }
 
     public void PlayDelayed(float delay)
@@ -124,7 +124,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null || IsNull(clip)) return;
-        AudioSystem.Current?.OneShot(this, clip, volumeScale);
+        MotorHost.Current?.System<AudioSystem>()?.OneShot(this, clip, volumeScale);
     }
 
     public void Stop() => StopInternal();
@@ -149,7 +149,7 @@ public sealed class AudioSource : Behaviour
         if (!IsPaused) return;
         IsPaused = false;
         isPlaying = true;
-        AudioSystem.Current?.Track(this);
+        MotorHost.Current?.System<AudioSystem>()?.Track(this);
     }
 
     /// <summary>Advances playback by <paramref name="dt"/> real seconds.</summary>
@@ -178,7 +178,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnEnable()
     {
-        AudioSystem.Current?.Track(this);
+        MotorHost.Current?.System<AudioSystem>()?.Track(this);
         if (playOnAwake && _clip is not null && !isPlaying && !IsPaused) Play();
     }
 

@@ -25,15 +25,17 @@ public sealed class NullAudioBackend : IAudioBackend
 /// Advances every audio source's playback at <see cref="FrameStage.EndOfFrame"/> by the frame's unscaled time, then lets
 /// the backend mirror it.
 /// </summary>
-public sealed class AudioSystem : IFrameSystem
+public sealed class AudioSystem : IHostSystem<AudioSystem>
 {
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioOneShot> _oneShots = new();
     private readonly List<AudioOneShot> _oneShotsView = new();
 
-    public static AudioSystem? Current => MotorHost.Current is { } h ? For(h) : null;
+    /// <summary>Makes the host's AudioSystem.</summary>
+    public static AudioSystem Create(MotorHost host) => new();
 
-    public static AudioSystem For(MotorHost host) => host.GetOrAddSystem(() => new AudioSystem(), FrameStage.EndOfFrame);
+    /// <summary>The stages it runs at.</summary>
+    public static FrameStage[] Stages { get; } = [FrameStage.EndOfFrame];
 
     public IAudioBackend Backend { get; set; } = new NullAudioBackend();
 

@@ -3,8 +3,23 @@ using static Motor.Lua.Interop.LuaApi;
 
 namespace Motor.Lua;
 
+/// <summary>
+/// The block of a host object's userdata: its slot in the object table, between two copies of the environment's
+/// stamp. The size is no vector's, so a length check and the stamps tell a host object apart without its metatable.
+/// </summary>
+internal struct HostBox
+{
+    public long Stamp;
+    public int Slot;
+    public int Spare;
+    public long Seal;
+}
+
 public sealed unsafe partial class LuaEnv
 {
+    // Never shown to scripts: a userdata carrying it was made by this environment.
+    internal readonly long HostStamp = BitConverter.ToInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)) | 1;
+
     internal readonly int[] VectorMetaRef = new int[4];
     internal readonly IntPtr[] VectorMetaPtr = new IntPtr[4];
 
@@ -32,7 +47,11 @@ public sealed unsafe partial class LuaEnv
         }
         var binding = Bindings.Instance(L, o.GetType());
         slot = Objects.Add(o, identity);
-        *(int*)lua_newuserdatauv(L, sizeof(int), 0) = slot;
+        var box = (HostBox*)lua_newuserdatauv(L, (nuint)sizeof(HostBox), 0);
+        box->Stamp = HostStamp;
+        box->Slot = slot;
+        box->Spare = 0;
+        box->Seal = ~HostStamp;
         lua_rawgeti(L, LUA_REGISTRYINDEX, binding.MetaRef);
         lua_setmetatable(L, -2);
         if (identity)
@@ -48,11 +67,10 @@ public sealed unsafe partial class LuaEnv
     internal bool TryGetHost(IntPtr L, int idx, out object? o)
     {
         o = null;
-        if (lua_type(L, idx) != LUA_TUSERDATA || lua_getmetatable(L, idx) == 0) return false;
-        var meta = lua_topointer(L, -1);
-        lua_settop(L, -2);
-        if (!Bindings.TryByMeta(meta, out _)) return false;
-        o = Objects.Get(*(int*)lua_touserdata(L, idx));
+        // Anything but a userdata has no block; a light userdata's length is 0.
+        var box = (HostBox*)lua_touserdata(L, idx);
+        if (box == null || lua_rawlen(L, idx) != (nuint)sizeof(HostBox) || box->Stamp != HostStamp || box->Seal != ~HostStamp) return false;
+        o = Objects.Get(box->Slot);
         return true;
     }
 
@@ -69,9 +87,7 @@ public sealed unsafe partial class LuaEnv
     internal bool TryGetObject<T>(IntPtr L, int idx, out T? value) where T : class
     {
         value = null;
-        var t = lua_type(L, idx);
-        if (t is LUA_TNIL or LUA_TNONE) return true;
-        if (!TryGetHost(L, idx, out var o)) return false;
+        if (!TryGetHost(L, idx, out var o)) return lua_type(L, idx) is LUA_TNIL or LUA_TNONE;
         if (o is Object { IsDestroyed: true }) return true;
         value = o as T;
         return value is not null;

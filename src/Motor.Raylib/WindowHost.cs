@@ -106,11 +106,11 @@ public sealed class WindowHost
         Screen.SizeChanged += OnScreenSizeChanged;
         Application.QuitRequested += OnQuit;
         _renderer = new RaylibRenderBackend();
-        RenderSystem.For(host).Backend = _renderer;
+        host.System<RenderSystem>().Backend = _renderer;
         if (_options.Audio)
         {
             _audio = new RaylibAudioBackend();
-            AudioSystem.For(host).Backend = _audio;
+            host.System<AudioSystem>().Backend = _audio;
         }
         Setup?.Invoke(host);
         _watch = Stopwatch.StartNew();

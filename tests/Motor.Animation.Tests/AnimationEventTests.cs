@@ -98,6 +98,7 @@ public sealed class AnimationEventTests
 
     private sealed class Exploder : Behaviour
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "Called by name from animation events.")]
         private void Explode() => throw new InvalidOperationException("kaboom");
     }
 }

@@ -5,10 +5,13 @@ public sealed class AnimEventProbe : Behaviour
 {
     public readonly List<string> Calls = new();
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "Called by name from animation events.")]
     private void PlayEvent() => Calls.Add("PlayEvent");
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "Called by name from animation events.")]
     private void Mark(string label) => Calls.Add(label);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "Called by name from animation events.")]
     private void Count(int n) => Calls.Add("n" + n);
 }
 
@@ -24,6 +27,7 @@ public sealed class AnimProbeTint : Behaviour
 
     public int AnimIndex => _animIndex;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "Called by name by the animator after it applies properties.")]
     private void OnDidApplyAnimationProperties() => applied++;
 }
 

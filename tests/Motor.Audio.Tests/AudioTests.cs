@@ -124,7 +124,7 @@ public sealed class AudioTests
     {
         using var host = new MotorHost();
         var backend = new RecordingAudio();
-        AudioSystem.For(host).Backend = backend;
+        host.System<AudioSystem>().Backend = backend;
         var clip = AudioClip.FromBytes(Wav(800), "click");
         var go = new GameObject("src");
         go.SetActive(false);

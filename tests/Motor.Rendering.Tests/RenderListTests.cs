@@ -39,7 +39,7 @@ public sealed class RenderListTests
     {
         using var host = new MotorHost();
         Screen.SetResolution(640, 480);
-        var render = RenderSystem.For(host);
+        var render = host.System<RenderSystem>();
         var recorder = (RecordingRenderBackend)render.Backend;
 
         var opaque = new Material(Shader.Find("Standard")) { name = "opaque" };
@@ -114,7 +114,7 @@ public sealed class RenderListTests
     {
         using var host = new MotorHost();
         RenderSettings.Reset();
-        var render = RenderSystem.For(host);
+        var render = host.System<RenderSystem>();
         var recorder = (RecordingRenderBackend)render.Backend;
         var camGo = new GameObject("cam");
         var cam = camGo.AddComponent<Camera>();
@@ -204,7 +204,7 @@ public sealed class RenderListTests
         line.SetPositions([new(0, 0, 5), new(1, 0, 5), new(1, 1, 5)]);
         line.startWidth = line.endWidth = 0.2f;
         new GameObject("cam").AddComponent<Camera>();
-        var render = RenderSystem.For(host);
+        var render = host.System<RenderSystem>();
         host.Step(0.016f);
         var draws = ((RecordingRenderBackend)render.Backend).Last!.passes[0].draws;
         var lineDraw = draws.Single(d => d.renderer == line);

@@ -81,7 +81,7 @@ public sealed class SceneFileTests
             {
                 case "camera":
                     {
-                        var recorder = (RecordingRenderBackend)RenderSystem.For(host).Backend;
+                        var recorder = (RecordingRenderBackend)host.System<RenderSystem>().Backend;
                         var pass = Assert.Single(recorder.Last!.passes);
                         var cam = root.GetComponentInChildren<Camera>()!;
                         Assert.Same(cam, pass.camera);

@@ -186,7 +186,7 @@ public sealed class LayoutTests
         s.Step(5);
         Assert.Equal(version, inner.Version);
         Assert.Equal(rebuilds, s.Canvas.Batcher.StructureBuilds);
-        Assert.Equal(0, UISystem.Current!.Layout.PendingCount);
+        Assert.Equal(0, MotorHost.Current?.System<UISystem>()!.Layout.PendingCount);
     }
 
     [Fact]

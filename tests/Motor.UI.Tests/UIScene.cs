@@ -91,7 +91,7 @@ internal sealed class UIScene : IDisposable
         Step();
     }
 
-    public RenderList LastList => RenderSystem.Current!.LastList!;
+    public RenderList LastList => MotorHost.Current?.System<RenderSystem>()!.LastList!;
 
     public List<UIBatch> Overlay => LastList.overlay;
 

@@ -152,7 +152,7 @@ internal sealed class RenderScene : IUIBatchSource
 
         BuildText();
         BuildMasks();
-        RenderSystem.For(host).AddUISource(this);
+        host.System<RenderSystem>().AddUISource(this);
     }
 
     private static Mesh Grid(int nx, int ny, float w, float h)

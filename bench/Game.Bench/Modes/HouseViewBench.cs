@@ -44,7 +44,7 @@ public class HouseViewBench
         _house.ChangeAllTaskState(true);
         for (var i = 0; i < 30; i++) _host.Step(1f / 30f);
         // The frame measured is a real one: the camera's pass holds the house's draws.
-        var list = (RenderSystem.For(_host).Backend as RecordingRenderBackend)?.Last;
+        var list = (_host.System<RenderSystem>().Backend as RecordingRenderBackend)?.Last;
         var draws = list?.passes.Sum(p => p.draws.Count) ?? 0;
         var expected = Merged ? 20 : 50;
         if (draws < expected) throw new InvalidOperationException($"the house view records {draws} draws, expected {expected}");

@@ -5,8 +5,9 @@ namespace Game.Bench.Startup;
 
 /// <summary>
 /// Process start to the first frame after the scripts' Start (Desktop headless, packed sample content), against
-/// the start of a bare .NET console process that prints and exits, measured in the same run; the same in a window
-/// (run under xvfb-run, or on a desktop: without a display Desktop says so and exits at once).
+/// the start of a bare .NET console process that prints and exits, measured in the same run. The client alone is
+/// told the packed server origin, so the in-process sample server stays out; the default start (with it) and the
+/// window start (run under xvfb-run, or on a desktop: without a display Desktop says so and exits at once) beside.
 /// </summary>
 [SimpleJob(warmupCount: 2, iterationCount: 10, invocationCount: 1)]
 public class StartupBench
@@ -29,7 +30,11 @@ public class StartupBench
     public int BareConsole() => Run(typeof(StartupBench).Assembly.Location, "--hello");
 
     [Benchmark]
-    public int DesktopToFirstFrameAfterStart() => Run(_desktop, "--headless", "--until-started", "--data", _data);
+    public int DesktopToFirstFrameAfterStart() =>
+        Run(_desktop, "--headless", "--until-started", "--data", _data, "--server", GameBoot.PackedServerOrigin);
+
+    [Benchmark]
+    public int DesktopWithSampleServerToFirstFrameAfterStart() => Run(_desktop, "--headless", "--until-started", "--data", _data);
 
     [Benchmark]
     public int DesktopWindowToFirstFrameAfterStart() => Run(_desktop, "--until-started", "--data", _data);

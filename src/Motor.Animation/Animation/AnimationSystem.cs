@@ -7,18 +7,21 @@ internal interface IAnimated
 }
 
 /// <summary>Advances the enabled <see cref="Animation"/> and <see cref="Animator"/> components at <see cref="FrameStage.Animation"/>.</summary>
-internal sealed class AnimationSystem : IFrameSystem
+internal sealed class AnimationSystem : IHostSystem<AnimationSystem>
 {
     private readonly List<IAnimated?> _items = new();
     private readonly HashSet<IAnimated> _members = new(ReferenceEqualityComparer.Instance);
     private bool _holes;
 
-    private static AnimationSystem? For(MotorHost? host) =>
-        host?.GetOrAddSystem(static () => new AnimationSystem(), FrameStage.Animation);
+    /// <summary>Makes the host's AnimationSystem.</summary>
+    public static AnimationSystem Create(MotorHost host) => new();
+
+    /// <summary>The stages it runs at.</summary>
+    public static FrameStage[] Stages { get; } = [FrameStage.Animation];
 
     public static void Register(IAnimated item)
     {
-        var sys = For(MotorHost.Current);
+        var sys = MotorHost.Current?.System<AnimationSystem>();
         if (sys is null || !sys._members.Add(item)) return;
         sys._items.Add(item);
     }

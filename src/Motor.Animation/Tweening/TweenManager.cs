@@ -5,8 +5,14 @@ namespace Motor.Tweening;
 /// list, inert, until the next compaction, so a tween is never recycled while a callback of the same frame still
 /// holds it.
 /// </summary>
-internal sealed class TweenManager : IFrameSystem
+internal sealed class TweenManager : IHostSystem<TweenManager>
 {
+    /// <summary>Makes the host's TweenManager.</summary>
+    public static TweenManager Create(MotorHost host) => new();
+
+    /// <summary>The stages it runs at.</summary>
+    public static FrameStage[] Stages { get; } = [FrameStage.Tweens];
+
     private Tween[] _tweens;
     private int _count;
     private int _tweeners;

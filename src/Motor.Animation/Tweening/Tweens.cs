@@ -9,8 +9,6 @@ namespace Motor.Tweening;
 /// </summary>
 public static class Tweens
 {
-    private static MotorHost? _host;
-    private static TweenManager? _manager;
 
     internal static readonly Random Rng = new();
 
@@ -50,18 +48,7 @@ public static class Tweens
     }
 
     /// <summary>The tween system of the running host, created on first use; null without a host.</summary>
-    internal static TweenManager? Manager
-    {
-        get
-        {
-            var host = MotorHost.Current;
-            if (host is null) return null;
-            if (ReferenceEquals(host, _host) && _manager is not null) return _manager;
-            _host = host;
-            _manager = host.GetOrAddSystem(static () => new TweenManager(), FrameStage.Tweens);
-            return _manager;
-        }
-    }
+    internal static TweenManager? Manager => MotorHost.Current?.System<TweenManager>();
 
     internal static bool ValidDuration(float duration, string what)
     {

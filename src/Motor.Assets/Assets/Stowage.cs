@@ -9,21 +9,8 @@ namespace Motor.Assets;
 /// </summary>
 public static partial class Stowage
 {
-    private static StowageState? _state;
-
-    internal static StowageState State
-    {
-        get
-        {
-            var host = MotorHost.Current ?? throw new InvalidOperationException("The asset system needs a running MotorHost");
-            if (_state is null || !ReferenceEquals(_state.Host, host))
-            {
-                _state = new StowageState(host);
-                host.GetOrAddSystem(() => new StowageSystem(_state), FrameStage.Input);
-            }
-            return _state;
-        }
-    }
+    internal static StowageState State =>
+        (MotorHost.Current ?? throw new InvalidOperationException("The asset system needs a running MotorHost")).System<StowageSystem>().State;
 
     /// <summary>Folder of the shipped content (settings.json, catalog, bundles); defaults to the packaged root.</summary>
     public static string RuntimePath
@@ -390,9 +377,18 @@ internal interface ICacheSource
 }
 
 /// <summary>Per-frame upkeep: gives back templates of instances that were destroyed without a release; shuts down with the host.</summary>
-internal sealed class StowageSystem(StowageState state) : IFrameSystem
+internal sealed class StowageSystem(StowageState state) : IHostSystem<StowageSystem>
 {
     private readonly List<GameObject> _dead = new();
+
+    /// <summary>Makes the host's asset system with a fresh state.</summary>
+    public static StowageSystem Create(MotorHost host) => new(new StowageState(host));
+
+    /// <summary>The stages it runs at.</summary>
+    public static FrameStage[] Stages { get; } = [FrameStage.Input];
+
+    /// <summary>The host's asset state: settings, catalogs, bundles, operations and instances.</summary>
+    public StowageState State => state;
 
     public void Step(FrameStage stage)
     {

@@ -154,7 +154,7 @@ internal static unsafe class Thunks
         {
             var env = LuaEnv.Of(L);
             var p = lua_touserdata(L, 1);
-            if (p != null && lua_rawlen(L, 1) == sizeof(int)) env.Objects.Free(*(int*)p);
+            if (p != null && lua_rawlen(L, 1) == (nuint)sizeof(HostBox) && ((HostBox*)p)->Stamp == env.HostStamp) env.Objects.Free(((HostBox*)p)->Slot);
         }
         catch (System.Exception ex)
         {

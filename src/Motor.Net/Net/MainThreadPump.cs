@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Motor.Net;
 
 /// <summary>Runs work handed over from worker threads on the main thread, once per frame at the input stage.</summary>
-internal sealed class MainThreadPump : IFrameSystem
+internal sealed class MainThreadPump : IHostSystem<MainThreadPump>
 {
     private readonly ConcurrentQueue<Action> _queue = new();
     private readonly List<Action> _tickers = new();
@@ -12,14 +12,20 @@ internal sealed class MainThreadPump : IFrameSystem
 
     public bool IsShutDown => _shutDown;
 
-    /// <summary>The pump of the running host, created on first use; null without a host.</summary>
+    /// <summary>Makes the host's MainThreadPump.</summary>
+    public static MainThreadPump Create(MotorHost host) => new();
+
+    /// <summary>The stages it runs at.</summary>
+    public static FrameStage[] Stages { get; } = [FrameStage.Input];
+
+    /// <summary>The pump of the running host, created on first use; null without a host or once it shut down.</summary>
     public static MainThreadPump? Current
     {
         get
         {
             var host = MotorHost.Current;
             if (host is null) return null;
-            var pump = host.GetOrAddSystem(static () => new MainThreadPump(), FrameStage.Input);
+            var pump = host.System<MainThreadPump>();
             return pump._shutDown ? null : pump;
         }
     }

@@ -10,7 +10,7 @@ namespace Motor;
 /// The physics world of one host: keeps colliders and rigid bodies in a simulation world, steps it at every fixed
 /// step, keeps transforms and bodies in sync, reports contacts and answers queries.
 /// </summary>
-internal sealed partial class PhysicsWorld : IFrameSystem
+internal sealed partial class PhysicsWorld : IHostSystem<PhysicsWorld>
 {
     /// <summary>Friction of every body; the game sets no materials.</summary>
     internal const float Friction = 0.6f;
@@ -42,6 +42,12 @@ internal sealed partial class PhysicsWorld : IFrameSystem
         _dampingDt = Time.fixedDeltaTime;
     }
 
+    /// <summary>Makes the host's PhysicsWorld.</summary>
+    public static PhysicsWorld Create(MotorHost host) => new PhysicsWorld();
+
+    /// <summary>The stages it runs at.</summary>
+    public static FrameStage[] Stages { get; } = [FrameStage.FixedStep];
+
     /// <summary>The running host's world, or null before the first collider or rigid body.</summary>
     public static PhysicsWorld? Find() => MotorHost.Current?.GetSystem<PhysicsWorld>();
 
@@ -50,7 +56,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem
     {
         var host = MotorHost.Current;
         if (host is null) return null;
-        var world = host.GetOrAddSystem(() => new PhysicsWorld(), FrameStage.FixedStep);
+        var world = host.System<PhysicsWorld>();
         return world._disposed ? null : world;
     }
 

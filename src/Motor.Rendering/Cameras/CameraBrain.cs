@@ -58,7 +58,7 @@ public sealed class CameraBrain : Behaviour
     protected internal override void OnEnable()
     {
         if (!Enabled.Contains(this)) Enabled.Add(this);
-        CameraRigSystem.Ensure();
+        MotorHost.Current?.System<CameraRigSystem>();
     }
 
     protected internal override void OnDisable() => Enabled.Remove(this);
@@ -67,9 +67,13 @@ public sealed class CameraBrain : Behaviour
 }
 
 /// <summary>Runs the virtual cameras and brains after the tweens, so a followed object's pose of this frame is used.</summary>
-internal sealed class CameraRigSystem : IFrameSystem
+internal sealed class CameraRigSystem : IHostSystem<CameraRigSystem>
 {
-    public static void Ensure() => MotorHost.Current?.GetOrAddSystem(static () => new CameraRigSystem(), FrameStage.UI);
+    /// <summary>Makes the host's CameraRigSystem.</summary>
+    public static CameraRigSystem Create(MotorHost host) => new();
+
+    /// <summary>The stages it runs at.</summary>
+    public static FrameStage[] Stages { get; } = [FrameStage.UI];
 
     public void Step(FrameStage stage)
     {

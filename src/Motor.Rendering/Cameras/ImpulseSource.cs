@@ -37,7 +37,7 @@ public sealed class ImpulseSource : Behaviour
     {
         _generated++;
         LastAmplitude = amplitudeGain;
-        CameraRigSystem.Ensure();
+        MotorHost.Current?.System<CameraRigSystem>();
         Running.Add(new Impulse
         {
             Amplitude = amplitudeGain * strength,

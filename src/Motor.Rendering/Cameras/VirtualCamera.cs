@@ -68,7 +68,7 @@ public sealed class VirtualCamera : Behaviour
     {
         ActivationOrder = ++_activationCounter;
         if (!Enabled.Contains(this)) Enabled.Add(this);
-        CameraRigSystem.Ensure();
+        MotorHost.Current?.System<CameraRigSystem>();
     }
 
     protected internal override void OnDisable() => Enabled.Remove(this);

@@ -249,7 +249,7 @@ public class Camera : Behaviour
             .OrderBy(c => IsNull(c.targetTexture) ? 1 : 0).ThenBy(c => c.depth).ThenBy(c => c._order);
 
     /// <summary>Asks for this camera to be drawn in this frame's render list even when disabled.</summary>
-    public void Render() => RenderSystem.Current?.RequestManualRender(this);
+    public void Render() => MotorHost.Current?.System<RenderSystem>()?.RequestManualRender(this);
 
     protected internal override void OnEnable()
     {

@@ -7,7 +7,7 @@ namespace Motor;
 /// texture cameras first, then by depth) with culled, sorted mesh draws and that camera's UI batches, then overlay UI,
 /// and hands it to <see cref="Backend"/>.
 /// </summary>
-public sealed class RenderSystem : IFrameSystem
+public sealed class RenderSystem : IHostSystem<RenderSystem>
 {
     private readonly List<Renderer> _renderers = new();
     private readonly Dictionary<Renderer, int> _rendererIndex = new(ReferenceEqualityComparer.Instance);
@@ -17,10 +17,11 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<MeshDraw> _drawScratch = new();
     private readonly Plane[] _planes = new Plane[6];
 
-    /// <summary>The render system of the running host, added on first use.</summary>
-    public static RenderSystem? Current => MotorHost.Current is { } h ? For(h) : null;
+    /// <summary>Makes the host's RenderSystem.</summary>
+    public static RenderSystem Create(MotorHost host) => new();
 
-    public static RenderSystem For(MotorHost host) => host.GetOrAddSystem(() => new RenderSystem(), FrameStage.Render);
+    /// <summary>The stages it runs at.</summary>
+    public static FrameStage[] Stages { get; } = [FrameStage.Render];
 
     /// <summary>Where render lists go; a recording backend until a window backend is set.</summary>
     public IRenderBackend Backend { get; set; } = new RecordingRenderBackend();
@@ -34,9 +35,9 @@ public sealed class RenderSystem : IFrameSystem
     /// <summary>Raised after the list was built, before the backend draws it.</summary>
     public event Action<RenderList>? ListBuilt;
 
-    internal static void Register(Renderer r) => Current?.Add(r);
+    internal static void Register(Renderer r) => MotorHost.Current?.System<RenderSystem>().Add(r);
 
-    internal static void Unregister(Renderer r) => Current?.Remove(r);
+    internal static void Unregister(Renderer r) => MotorHost.Current?.System<RenderSystem>().Remove(r);
 
     private void Add(Renderer r)
     {

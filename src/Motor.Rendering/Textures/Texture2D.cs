@@ -264,7 +264,7 @@ public class Texture2D : Texture
     /// <summary>Copies pixels of <see cref="RenderTexture.active"/> (or the screen) into this texture; needs a drawing backend.</summary>
     public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true)
     {
-        var backend = RenderSystem.Current?.Backend;
+        var backend = MotorHost.Current?.System<RenderSystem>()?.Backend;
         if (backend is null || !backend.ReadPixels(RenderTexture.active, source, this, destX, destY))
             Debug.LogWarning($"Texture2D.ReadPixels: cannot read pixels into '{name}' without a drawing backend");
     }

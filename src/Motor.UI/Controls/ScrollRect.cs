@@ -209,7 +209,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         var c = content;
         if (!IsActive() || c is null) return;
-        UISystem.Current?.Layout.Process();
+        MotorHost.Current?.System<UISystem>()?.Layout.Process();
         UpdateBounds();
         var delta = data.scrollDelta;
         // A wheel turned up (positive) moves the content down, showing what is above.
@@ -350,7 +350,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         var c = content;
         if (c is null) return;
-        UISystem.Current?.Layout.Process();
+        MotorHost.Current?.System<UISystem>()?.Layout.Process();
         UpdateBounds();
         var hidden = axis == 0 ? _contentBounds.width - _viewBounds.width : _contentBounds.height - _viewBounds.height;
         var vMin = axis == 0 ? _viewBounds.xMin : _viewBounds.yMin;

@@ -165,7 +165,7 @@ public sealed partial class Canvas : Behaviour
     }
 
     /// <summary>Runs layout, graphic rebuilds and batching now instead of at the frame's UI pass.</summary>
-    public static void ForceUpdateCanvases() => UISystem.Current?.PerformUpdate();
+    public static void ForceUpdateCanvases() => MotorHost.Current?.System<UISystem>()?.PerformUpdate();
 
     /// <summary>The material UI graphics draw with by default ("UI/Default").</summary>
     public static Material GetDefaultCanvasMaterial() => DefaultMaterial.Instance;
@@ -231,7 +231,7 @@ public sealed partial class Canvas : Behaviour
         base.OnEnable();
         EnableSerial = ++_enableSerial;
         _parentCanvas = FindParentCanvas();
-        var sys = UISystem.Current;
+        var sys = MotorHost.Current?.System<UISystem>();
         if (sys is not null && !_registered)
         {
             sys.Canvases.Add(this);
@@ -246,7 +246,7 @@ public sealed partial class Canvas : Behaviour
     {
         if (_registered)
         {
-            UISystem.Current?.Canvases.Remove(this);
+            MotorHost.Current?.System<UISystem>()?.Canvases.Remove(this);
             _registered = false;
         }
         _batcher?.Clear();
@@ -281,7 +281,7 @@ public sealed partial class Canvas : Behaviour
     /// <summary>Canvases below re-find their parent canvas (this one appeared or went away).</summary>
     private void RefreshChildCanvases()
     {
-        var sys = UISystem.Current;
+        var sys = MotorHost.Current?.System<UISystem>();
         if (sys is null) return;
         for (var i = 0; i < sys.Canvases.Count; i++)
         {

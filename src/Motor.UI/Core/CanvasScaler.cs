@@ -80,7 +80,7 @@ public class CanvasScaler : UIBehaviour
     {
         base.OnEnable();
         _canvas = GetComponent<Canvas>();
-        var sys = UISystem.Current;
+        var sys = MotorHost.Current?.System<UISystem>();
         if (sys is not null && !_registered)
         {
             sys.Scalers.Add(this);
@@ -93,7 +93,7 @@ public class CanvasScaler : UIBehaviour
     {
         if (_registered)
         {
-            UISystem.Current?.Scalers.Remove(this);
+            MotorHost.Current?.System<UISystem>()?.Scalers.Remove(this);
             _registered = false;
         }
         if (_canvas is not null && !Object.IsNull(_canvas) && _canvas.isRootCanvas)

@@ -5,10 +5,8 @@ namespace Motor.UI;
 /// graphic rebuilds and batching; hands the batches to the render system. Also the per-host registries of
 /// canvases, raycasters and event systems.
 /// </summary>
-internal sealed class UISystem : IFrameSystem, IUIBatchSource
+internal sealed class UISystem : IHostSystem<UISystem>, IUIBatchSource
 {
-    private static MotorHost? _cachedHost;
-    private static UISystem? _cached;
 
     private readonly List<Graphic> _graphicQueue = new();
     private readonly List<Graphic> _graphicBatch = new();
@@ -28,7 +26,7 @@ internal sealed class UISystem : IFrameSystem, IUIBatchSource
 
     private UISystem(MotorHost host)
     {
-        RenderSystem.For(host).AddUISource(this);
+        host.System<RenderSystem>().AddUISource(this);
         Font.textureRebuilt += OnFontRebuilt;
     }
 
@@ -46,24 +44,11 @@ internal sealed class UISystem : IFrameSystem, IUIBatchSource
         }
     }
 
-    /// <summary>The UI system of the running host, added on first use; null without a host.</summary>
-    public static UISystem? Current
-    {
-        get
-        {
-            var host = MotorHost.Current;
-            if (host is null) return null;
-            if (!ReferenceEquals(host, _cachedHost) || _cached is null) Attach(host);
-            return _cached;
-        }
-    }
+    /// <summary>Makes the host's UISystem.</summary>
+    public static UISystem Create(MotorHost host) => new UISystem(host);
 
-    // Kept apart from the getter: a lambda capturing the host would allocate its closure on every get.
-    private static void Attach(MotorHost host)
-    {
-        _cached = host.GetOrAddSystem(() => new UISystem(host), FrameStage.UI);
-        _cachedHost = host;
-    }
+    /// <summary>The stages it runs at.</summary>
+    public static FrameStage[] Stages { get; } = [FrameStage.UI];
 
     /// <summary>True while graphics are being rebuilt (a graphic dirtied then waits for the next pass).</summary>
     public bool RebuildingGraphics { get; private set; }
@@ -79,11 +64,6 @@ internal sealed class UISystem : IFrameSystem, IUIBatchSource
     public void Shutdown()
     {
         Font.textureRebuilt -= OnFontRebuilt;
-        if (ReferenceEquals(_cached, this))
-        {
-            _cached = null;
-            _cachedHost = null;
-        }
     }
 
     public void QueueGraphic(Graphic g) => _graphicQueue.Add(g);

@@ -21,12 +21,12 @@ public abstract class BaseRaycaster : UIBehaviour
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        UISystem.Current?.Raycasters.Add(this);
+        MotorHost.Current?.System<UISystem>()?.Raycasters.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        UISystem.Current?.Raycasters.Remove(this);
+        MotorHost.Current?.System<UISystem>()?.Raycasters.Remove(this);
         base.OnDisable();
     }
 

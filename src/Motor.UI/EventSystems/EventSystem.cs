@@ -18,12 +18,12 @@ public class EventSystem : UIBehaviour
     {
         get
         {
-            var list = UISystem.Current?.EventSystems;
+            var list = MotorHost.Current?.System<UISystem>()?.EventSystems;
             return list is { Count: > 0 } ? list[^1] : null;
         }
         set
         {
-            var list = UISystem.Current?.EventSystems;
+            var list = MotorHost.Current?.System<UISystem>()?.EventSystems;
             if (list is null || value is null || !list.Remove(value)) return;
             list.Add(value);
         }
@@ -62,13 +62,13 @@ public class EventSystem : UIBehaviour
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        UISystem.Current?.EventSystems.Add(this);
+        MotorHost.Current?.System<UISystem>()?.EventSystems.Add(this);
     }
 
     protected internal override void OnDisable()
     {
         _pointer?.Release();
-        UISystem.Current?.EventSystems.Remove(this);
+        MotorHost.Current?.System<UISystem>()?.EventSystems.Remove(this);
         base.OnDisable();
     }
 
@@ -119,7 +119,7 @@ public class EventSystem : UIBehaviour
         ArgumentNullException.ThrowIfNull(eventData);
         ArgumentNullException.ThrowIfNull(raycastResults);
         raycastResults.Clear();
-        var casters = UISystem.Current?.Raycasters;
+        var casters = MotorHost.Current?.System<UISystem>()?.Raycasters;
         if (casters is null) return;
         for (var i = 0; i < casters.Count; i++)
         {

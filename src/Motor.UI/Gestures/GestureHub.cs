@@ -6,10 +6,8 @@ namespace Motor.Gestures;
 /// The gesture recogniser of the running host: feeds the mouse (the first touch) and the wheel (a pinch) to the gestures
 /// added to it, after asking <see cref="CaptureGestureHandler"/> whether a touch that starts over a UI object may reach them.
 /// </summary>
-public sealed class GestureHub : IFrameSystem
+public sealed class GestureHub : IHostSystem<GestureHub>
 {
-    private static MotorHost? _host;
-    private static GestureHub? _instance;
     private readonly List<GestureRecognizer> _gestures = new();
     private readonly List<RaycastResult> _hits = new();
     private Vector2 _lastPosition;
@@ -17,18 +15,13 @@ public sealed class GestureHub : IFrameSystem
     private bool _wasDown;
 
     /// <summary>The recogniser of the running host, made on first use; null without a host.</summary>
-    public static GestureHub? Instance
-    {
-        get
-        {
-            var host = MotorHost.Current;
-            if (host is null) return null;
-            if (ReferenceEquals(host, _host) && _instance is not null) return _instance;
-            _host = host;
-            _instance = host.GetOrAddSystem(static () => new GestureHub(), FrameStage.Input);
-            return _instance;
-        }
-    }
+    public static GestureHub? Instance => MotorHost.Current?.System<GestureHub>();
+
+    /// <summary>Makes the host's GestureHub.</summary>
+    public static GestureHub Create(MotorHost host) => new();
+
+    /// <summary>The stages it runs at.</summary>
+    public static FrameStage[] Stages { get; } = [FrameStage.Input];
 
     /// <summary>
     /// Asked with the UI object under a touch when it starts: true withholds the touch from the gestures, false lets it
@@ -74,7 +67,6 @@ public sealed class GestureHub : IFrameSystem
     {
         _gestures.Clear();
         CaptureGestureHandler = null;
-        if (ReferenceEquals(_instance, this)) { _instance = null; _host = null; }
     }
 
     private bool Withheld(Vector2 position)

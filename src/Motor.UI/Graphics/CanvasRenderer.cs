@@ -123,7 +123,7 @@ public sealed class CanvasRenderer
             StopFade();
             return;
         }
-        var sys = UISystem.Current;
+        var sys = MotorHost.Current?.System<UISystem>();
         if (sys is null)
         {
             ApplyFade(1f);

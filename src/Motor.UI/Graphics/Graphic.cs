@@ -127,7 +127,7 @@ public abstract class Graphic : UIBehaviour
     {
         if (_queued) return;
         _queued = true;
-        UISystem.Current?.QueueGraphic(this);
+        MotorHost.Current?.System<UISystem>()?.QueueGraphic(this);
     }
 
     /// <summary>Called by the UI pass for a queued graphic.</summary>

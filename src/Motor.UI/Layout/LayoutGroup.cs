@@ -176,7 +176,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        var sys = UISystem.Current;
+        var sys = MotorHost.Current?.System<UISystem>();
         if (sys is not null && !_registered)
         {
             sys.LayoutGroups.Add(this);
@@ -189,7 +189,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     {
         if (_registered)
         {
-            UISystem.Current?.LayoutGroups.Remove(this);
+            MotorHost.Current?.System<UISystem>()?.LayoutGroups.Remove(this);
             _registered = false;
         }
         LayoutRebuilder.MarkLayoutForRebuild(rectTransform);

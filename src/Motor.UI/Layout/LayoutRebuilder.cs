@@ -7,7 +7,7 @@ namespace Motor.UI;
 public static class LayoutRebuilder
 {
     /// <summary>True while a layout root is being rebuilt.</summary>
-    public static bool IsRebuilding => UISystem.Current?.Layout.Rebuilding ?? false;
+    public static bool IsRebuilding => MotorHost.Current?.System<UISystem>()?.Layout.Rebuilding ?? false;
 
     /// <summary>Queues the layout root above <paramref name="rect"/> for the next UI pass.</summary>
     public static void MarkLayoutForRebuild(RectTransform? rect)
@@ -16,14 +16,14 @@ public static class LayoutRebuilder
         var root = rect;
         for (var p = rect.parent as RectTransform; p is not null && HasActiveGroup(p); p = p.parent as RectTransform) root = p;
         if (ReferenceEquals(root, rect) && !HasActiveController(root)) return;
-        UISystem.Current?.Layout.Mark(root);
+        MotorHost.Current?.System<UISystem>()?.Layout.Mark(root);
     }
 
     /// <summary>Runs a full layout pass on <paramref name="layoutRoot"/> now.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform? layoutRoot)
     {
         if (layoutRoot is null || Object.IsNull(layoutRoot)) return;
-        var q = UISystem.Current?.Layout;
+        var q = MotorHost.Current?.System<UISystem>()?.Layout;
         if (q is null)
         {
             LayoutQueue.Rebuild(layoutRoot);

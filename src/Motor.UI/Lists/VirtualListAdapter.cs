@@ -4,7 +4,7 @@ namespace Motor.UI;
 /// A virtualised list over the scroll view on its object: only the item views of the visible window (plus
 /// <see cref="VirtualListParams.Margin"/> on each side) exist, recycled as the content scrolls.
 /// </summary>
-public abstract class VirtualListAdapter<TParams, TItemViewsHolder> : UIBehaviour
+public abstract partial class VirtualListAdapter<TParams, TItemViewsHolder> : UIBehaviour
     where TParams : VirtualListParams, new()
     where TItemViewsHolder : BaseItemViewsHolder
 {
@@ -195,7 +195,10 @@ public abstract class VirtualListAdapter<TParams, TItemViewsHolder> : UIBehaviou
     {
         var content = Content;
         if (content is null) return;
-        if (_dirty || content.anchoredPosition != _lastContentPos) Refresh();
+        AdvanceSmoothScroll();
+        var moved = content.anchoredPosition != _lastContentPos;
+        if (_dirty || moved) Refresh();
+        if (moved) ScrollPositionChanged?.Invoke(GetNormalizedPosition());
     }
 
     /// <summary>Brings the shown item views up to date with the scroll position (run every frame after the updates).</summary>

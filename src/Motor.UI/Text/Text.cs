@@ -241,7 +241,7 @@ public class Text : MaskableGraphic, ILayoutElement
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        var sys = UISystem.Current;
+        var sys = MotorHost.Current?.System<UISystem>();
         if (sys is not null && !_registered)
         {
             sys.AddText(this);
@@ -254,7 +254,7 @@ public class Text : MaskableGraphic, ILayoutElement
     {
         if (_registered)
         {
-            UISystem.Current?.RemoveText(this);
+            MotorHost.Current?.System<UISystem>()?.RemoveText(this);
             _registered = false;
         }
         base.OnDisable();

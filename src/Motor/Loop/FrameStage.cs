@@ -30,3 +30,16 @@ public interface IFrameSystem
     /// <summary>Called when the host shuts down.</summary>
     void Shutdown() { }
 }
+
+/// <summary>
+/// An engine system the host makes on first lookup (<see cref="MotorHost.System{T}"/>): the type says how to make it
+/// and at which stages it runs, so every caller finds the same instance the same way.
+/// </summary>
+public interface IHostSystem<TSelf> : IFrameSystem where TSelf : class, IHostSystem<TSelf>
+{
+    /// <summary>Makes the system for <paramref name="host"/>.</summary>
+    static abstract TSelf Create(MotorHost host);
+
+    /// <summary>The stages the system runs at.</summary>
+    static abstract FrameStage[] Stages { get; }
+}

@@ -5,6 +5,7 @@ public sealed class MotorHost : IDisposable
 {
     private readonly List<(FrameStage Stage, int Order, IFrameSystem System)> _systems = new();
     private readonly Dictionary<Type, IFrameSystem> _systemsByType = new();
+    private IFrameSystem?[] _slots = new IFrameSystem?[16];
     private readonly List<(Object Target, double At)> _timedDestroys = new();
     private readonly List<Object> _destroyQueue = new();
     private readonly List<Object> _destroyBatch = new();
@@ -53,31 +54,53 @@ public sealed class MotorHost : IDisposable
     {
         _systems.Add((stage, order, system));
         _systemsByType[system.GetType()] = system;
+        // A system added by hand may replace one a lookup cached.
+        Array.Clear(_slots);
         Rebuild();
     }
 
     /// <summary>Removes a system from every stage.</summary>
     public void RemoveSystem(IFrameSystem system)
     {
+        for (var i = 0; i < _slots.Length; i++)
+            if (ReferenceEquals(_slots[i], system)) _slots[i] = null;
         _systems.RemoveAll(s => ReferenceEquals(s.System, system));
         _systemsByType.Remove(system.GetType());
         Rebuild();
     }
 
-    /// <summary>The system of type <typeparamref name="T"/>, created and added at the stages given on first use.</summary>
-    public T GetOrAddSystem<T>(Func<T> create, params FrameStage[] stages) where T : class, IFrameSystem
+    /// <summary>The engine system of type <typeparamref name="T"/>, made and added at its stages on first use.</summary>
+    /// <remarks>The one way to find an engine system; a slot per type keeps the lookup an array read.</remarks>
+    public T System<T>() where T : class, IHostSystem<T>
     {
-        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
-        var sys = create();
-        foreach (var st in stages) _systems.Add((st, 0, sys));
+        var slot = SystemSlot<T>.Index;
+        if (slot < _slots.Length && _slots[slot] is T cached) return cached;
+        if (_systemsByType.TryGetValue(typeof(T), out var known)) return Remember(slot, (T)known);
+        var sys = T.Create(this);
+        foreach (var st in T.Stages) _systems.Add((st, 0, sys));
         _systemsByType[typeof(T)] = sys;
         Rebuild();
-        return sys;
+        return Remember(slot, sys);
     }
 
-    /// <summary>The system of type <typeparamref name="T"/>, or null.</summary>
+    /// <summary>The system of type <typeparamref name="T"/> when there is one, without making it.</summary>
     public T? GetSystem<T>() where T : class, IFrameSystem =>
         _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    private T Remember<T>(int slot, T system) where T : class, IFrameSystem
+    {
+        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        _slots[slot] = system;
+        return system;
+    }
+
+    // Numbers the system types once per process; every host keeps its systems at those indices.
+    private static int _slotCount;
+
+    private static class SystemSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _slotCount) - 1;
+    }
 
     private void Rebuild()
     {

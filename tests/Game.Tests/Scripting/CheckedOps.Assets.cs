@@ -2,6 +2,7 @@ namespace Game.Tests.Scripting;
 
 internal static partial class CheckedOps
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0052", Justification = "Gathered with the other row tables by reflection.")]
     private static readonly CheckedOp[] AssetRows =
     [
         new("PerLoadPanel", "'prefab/none'", ["'prefab/none', 3", "{}"],

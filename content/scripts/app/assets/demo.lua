@@ -29,8 +29,8 @@ function demo.Start(title)
     local view = {}
     local panel = model:GetLuaItem()
     panel:Inject(view)
-    -- Placed at the root's origin by the load; the panel sits in the bottom-right corner.
-    panel:SetAnchorPos(-20, 20)
+    -- Placed at the root's origin by the load; the panel sits in the bottom-right corner, above the version line.
+    panel:SetAnchorPos(-20, 44)
     view.title.text = title
     FillList(view)
     demo.view = view

@@ -37,8 +37,10 @@ public partial class HardwareInfo : Singleton<HardwareInfo>
 
     public bool IsMaliGPU() => (SystemInfo.graphicsDeviceName ?? "").Contains("Mali", StringComparison.Ordinal);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "The desktop score step of the device rating; nothing on desktop calls it yet.")]
     private void CalcaulatePcScore() => scoreLev = EScore.HIGH;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "The model-number parser of the device rating; nothing on desktop calls it yet.")]
     private static void GetDeviceNum(string modelnum, out int n1, out int n2)
     {
         n1 = 0;

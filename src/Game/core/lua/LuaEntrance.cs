@@ -170,6 +170,7 @@ public class LuaEntrance : Singleton<LuaEntrance>
     }
 
     // Development loader: reads scripts from LUA_ROOT; never registered.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "The development loader, kept for hand-registration while debugging scripts.")]
     private static byte[]? LoadInLuaDir(ref string filePath)
     {
         var path = string.Format("{0}/{1}.lua", LUA_ROOT, filePath.Replace('.', '/'));

@@ -16,6 +16,7 @@ public class AsynTaskExecutor
     private int _generation;
 
     // Each thread owns its running queue; producers only touch the waiting queue, under the lock.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0052", Justification = "The executor's record of the current thread's queue; the thread itself works on the copy it was handed.")]
     private Queue<AsynTask> _runningTaskQueue = new();
     private Queue<AsynTask> _waitingTaskQueue = new();
     private readonly object _waitingTaskQueueLock = new();

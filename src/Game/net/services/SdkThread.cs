@@ -6,19 +6,25 @@ namespace FrameWork;
 /// Hands SDK callbacks that arrive on other threads to the main thread, once per frame. Work posted after the host
 /// shut down is dropped with one log line, so a late SDK callback never reaches a disposed Lua state.
 /// </summary>
-public sealed class SdkThread : IFrameSystem
+public sealed class SdkThread : IHostSystem<SdkThread>
 {
     private static SdkThread? _current;
     private static int _lateDrops;
     private readonly ConcurrentQueue<Action> _queue = new();
     private volatile bool _shutDown;
 
+    /// <summary>Makes the host's SDK callback queue.</summary>
+    public static SdkThread Create(MotorHost host) => new();
+
+    /// <summary>The stages it runs at.</summary>
+    public static FrameStage[] Stages { get; } = [FrameStage.Input];
+
     /// <summary>Binds the queue to the running host; call on the main thread before an SDK may call back.</summary>
     public static void Attach()
     {
         var host = MotorHost.Current;
         if (host is null) return;
-        var q = host.GetOrAddSystem(static () => new SdkThread(), FrameStage.Input);
+        var q = host.System<SdkThread>();
         if (!q._shutDown) _current = q;
     }
 

@@ -26,6 +26,7 @@ public class ResUnzip
     public static ResUnzip Instance { get; } = new();
 
     private bool isApkRes;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0052", Justification = "The entry list of the extraction in progress, kept for inspection and dropped when it ends.")]
     private List<EntryData>? data;
     private int entryIndex;
     private volatile int _fileCount;

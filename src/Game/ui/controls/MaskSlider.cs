@@ -8,6 +8,7 @@ public class MaskSlider : Behaviour
 {
     public RectTransform? Root;
     public RectTransform? Mask;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0052", Justification = "The last value set, kept for inspection; the mask itself shows it.")]
     [NonSerialized] private float _value;
 
     private float RootWidth => Root is null ? 0f : Root.rect.width;

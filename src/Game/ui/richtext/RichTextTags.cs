@@ -11,6 +11,8 @@ internal static class RichTextTags
     {
         RichTextLabel.DefaultTagParser = Parse;
         RichTextLabel.DefaultNodeFactory = static (kind, go) => kind == InlineTagKind.Image ? new NodeImage(go) : new NodeHyperlink(go);
+        // Tag pictures come from the shared UI sprite cache by name.
+        RichTextLabel.DefaultSpriteLookup = static id => FrameWork.CommonResMgr.Instance?.GetSprite(id);
     }
 
     private static InlineTag? Parse(string text)

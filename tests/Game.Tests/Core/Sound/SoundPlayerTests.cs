@@ -210,6 +210,35 @@ public class SoundPlayerTests : IDisposable
         Assert.True(p.source.isPlaying);
     }
 
+    [Theory]
+    [InlineData(1, "beep", false)]
+    [InlineData(5, null, true)]
+    [InlineData(0, null, false)]
+    public void A_sound_button_plays_the_sound_the_scripts_name(int soundId, string? played, bool logs)
+    {
+        using var ez = new Game.Tests.Net.EzLines();
+        LuaEntrance.Instance.TryGetSoundRes = id => id == 1 ? "beep" : "";
+        try
+        {
+            var go = new GameObject("button");
+            go.SetActive(false);
+            var button = go.AddComponent<Motor.UI.Button>();
+            go.AddComponent<VqSoundButtonTool>().soundId = soundId;
+            go.SetActive(true);
+            button.onClick.Invoke();
+            var used = Pool(0).Used;
+            Assert.Equal(played, used.Count == 1 ? used[0].source!.clip?.name : null);
+            Assert.Equal(logs, ez.Has($"can't get sound by soundId {soundId}"));
+            go.SetActive(false);
+            button.onClick.Invoke();
+            Assert.Equal(played is null ? 0 : 1, Pool(0).Used.Count);
+        }
+        finally
+        {
+            LuaEntrance.Instance.TryGetSoundRes = null;
+        }
+    }
+
     [Fact]
     public void Play_list_gives_names_in_order_without_wrapping()
     {
