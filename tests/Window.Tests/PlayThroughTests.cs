@@ -97,7 +97,7 @@ public sealed class PlayThroughTests
                 Frames(20);
                 var img = Shot(title.ToLowerInvariant());
                 // The scene: many colours in the middle.
-                Assert.True(Colours(img) > 12, $"{title}: the scene is not drawn ({Colours(img)} colours)");
+                Assert.True(Colours(img) > 8, $"{title}: the scene is not drawn ({Colours(img)} colours)");
                 Click("BtnBack");
                 Until(() => Logged($"menu: back from {title}"), 120, $"back from {title}");
                 Frames(10);

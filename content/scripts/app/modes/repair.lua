@@ -1,11 +1,13 @@
 -- Repair: the broken house stands in for the house until the hammer has done its work.
 local house = require("app.modes.house")
 local net = require("app.net")
+local common = require("app.modes.common")
 
 local M = { title = "Repair", action = "Repair" }
 
 function M.Enter(bar, ready)
-  house.Open(bar, ready, function(g) g:ShowBrokenHouse("prefab/house/house1_broken") end)
+  -- The broken house arrives on a later frame; the hammer waits for it.
+  house.Open(bar, function() common.After(1, ready) end, function(g) g:ShowBrokenHouse("prefab/house/house1_broken") end)
 end
 
 function M.Play(bar)

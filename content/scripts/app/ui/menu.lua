@@ -77,8 +77,15 @@ local function Back()
   Login()
 end
 
+-- The boot screen stays under the views; a mode's scene must show instead.
+local function HideBoot()
+  local splash = CS.Motor.GameObject.Find("Splash")
+  if splash ~= nil then splash:SetActive(false) end
+end
+
 local function Enter(entry)
   if current ~= nil then return end
+  HideBoot()
   local mode = require(entry.module)
   current = mode
   M.view:SetVisible(false)
