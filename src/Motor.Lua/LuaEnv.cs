@@ -371,6 +371,9 @@ public sealed unsafe partial class LuaEnv : IDisposable
         while (_releases.TryDequeue(out var r)) Unref(r);
     }
 
+    /// <summary>True when <paramref name="d"/> was made from a Lua function (by any environment).</summary>
+    public static bool IsScriptDelegate(Delegate? d) => d?.Target is LuaDelegateTarget;
+
     /// <summary>Makes a delegate created from a Lua function inert and drops its reference; true if it was one of ours.</summary>
     public bool ReleaseDelegate(Delegate? d)
     {

@@ -86,7 +86,7 @@ public static partial class LuaUtility
     {
         var own = cam.targetTexture;
         cam.targetTexture = rt;
-        if (RenderSystem.Current is not { } rs)
+        if (MotorHost.Current?.System<RenderSystem>() is not { } rs)
         {
             cam.targetTexture = own;
             return;

@@ -19,6 +19,8 @@ public class ScrollSnap : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
     [NonSerialized] private Vector2 _dragStart;
     [NonSerialized] private bool _dragging;
     [NonSerialized] private bool _initialised;
+    [NonSerialized] private bool _coasting;
+    [NonSerialized] private Vector2 _coastFrom;
 
     /// <summary>The page shown first by <see cref="Init"/>.</summary>
     public int startingPanel { get => _startingPanel; set => _startingPanel = value; }
@@ -74,6 +76,17 @@ public class ScrollSnap : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
         onPanelSelected?.Invoke(index);
     }
 
+    /// <summary>Pushes the strip by <paramref name="velocity"/> (units per second); once it coasts to rest it snaps to the nearest page.</summary>
+    public void AddVelocity(Vector2 velocity)
+    {
+        if (!_initialised) Init();
+        if (_scroll is null || _panels.Count == 0 || _dragging) return;
+        _target = -1;
+        _scroll.velocity += velocity;
+        _coasting = true;
+        _coastFrom = new Vector2(float.NaN);
+    }
+
     /// <summary>The content position that centres page <paramref name="index"/> in the view.</summary>
     private Vector2 PositionFor(int index)
     {
@@ -110,6 +123,7 @@ public class ScrollSnap : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
         if (!_initialised) Init();
         if (_panels.Count == 0 || _scroll?.content is null) return;
         _dragging = true;
+        _coasting = false;
         _target = -1;
         _dragStart = _scroll.content.anchoredPosition;
     }
@@ -146,6 +160,17 @@ public class ScrollSnap : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
     /// <inheritdoc />
     protected internal override void LateUpdate()
     {
+        if (_coasting && !_dragging && _scroll?.content is { } strip)
+        {
+            // At rest, or held at an edge by a clamped view while some velocity is left.
+            var here = strip.anchoredPosition;
+            if (_scroll.velocity == Vector2.Zero || here == _coastFrom)
+            {
+                _coasting = false;
+                if (_panels.Count > 0) GoToPanel(Nearest());
+            }
+            _coastFrom = here;
+        }
         if (_target < 0 || _dragging || _scroll?.content is null || _target >= _panels.Count) return;
         var content = _scroll.content;
         var goal = PositionFor(_target);

@@ -36,6 +36,15 @@ public abstract class UIEventBase<TDelegate> where TDelegate : Delegate
 
     public void RemoveAllListeners() => _listeners = [];
 
+    /// <summary>Removes every listener <paramref name="match"/> accepts; the others keep their order.</summary>
+    public void RemoveListeners(Predicate<TDelegate> match)
+    {
+        var old = _listeners;
+        var kept = Array.FindAll(old, l => !match(l));
+        if (kept.Length != old.Length) _listeners = kept;
+    }
+
+
     /// <summary>The listeners at the moment of the call; never changed in place.</summary>
     protected TDelegate[] Snapshot => _listeners;
 

@@ -255,10 +255,10 @@ public partial class WidgetOperationsTests
         Assert.Equal((16, 8, 24, RenderTextureFormat.ARGB32), (rt.width, rt.height, rt.depth, rt.format));
         Assert.Equal("16,8", V(w.Raw.rectTransform.sizeDelta));
         s.Step();
-        Assert.Contains(RenderSystem.Current!.LastList!.passes, p => p.camera == w.Cam && p.target == rt);
+        Assert.Contains(MotorHost.Current!.System<RenderSystem>().LastList!.passes, p => p.camera == w.Cam && p.target == rt);
         Assert.Same(own, w.Cam.targetTexture);
         Assert.False(Motor.Object.IsNull(before));
         s.Step();
-        Assert.DoesNotContain(RenderSystem.Current!.LastList!.passes, p => p.camera == w.Cam);
+        Assert.DoesNotContain(MotorHost.Current!.System<RenderSystem>().LastList!.passes, p => p.camera == w.Cam);
     }
 }
