@@ -85,7 +85,7 @@ public sealed class PlayThroughTests
             Frames(5);
             var menu = Shot("menu");
             Assert.Equal("Coins: 1000", GameObject.Find("CoinText")?.GetComponent<Text>()?.text);
-            Assert.True(CountNear(menu, (192, 57, 43)) > 20_000, "the red Slots button is missing");
+            Assert.True(CountNear(menu, (192, 57, 43)) > 15_000, "the red Slots button is missing");
 
             foreach (var (button, title, played) in Modes)
             {

@@ -2,6 +2,7 @@
 local lang = require("app.lang")
 local status = require("app.status")
 local toolkit = require("app.ui.toolkit")
+local assetsDemo = require("app.assets.demo")
 local menu = require("app.ui.menu")
 
 local log = CS.FrameWork.EzDebug
@@ -28,7 +29,10 @@ function Start()
   log.Log("motor-script: Start")
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
-  if not toolkit.Start() then menu.Open() end
+  if not toolkit.Start() then
+    menu.Open()
+    assetsDemo.Start(lang.Get("title"))
+  end
 end
 
 function Update(dt, udt)

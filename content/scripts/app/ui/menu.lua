@@ -4,6 +4,7 @@
 local bind = require("app.ui.bind")
 local net = require("app.net")
 local home = require("app.views.home")
+local assetsDemo = require("app.assets.demo")
 
 local M = {}
 
@@ -72,6 +73,7 @@ local function Back()
   if not ok then log.LogError("menu: leaving " .. mode.title .. " failed: " .. tostring(err)) end
   M.barView:SetVisible(false)
   if home.view ~= nil then home.view:SetVisible(true) end
+  assetsDemo.SetVisible(true)
   M.view:SetVisible(true)
   log.Log("menu: back from " .. mode.title)
   Login()
@@ -90,6 +92,7 @@ local function Enter(entry)
   current = mode
   M.view:SetVisible(false)
   if home.view ~= nil then home.view:SetVisible(false) end
+  assetsDemo.SetVisible(false)
   bar.title.text = mode.title
   bar.playLabel.text = mode.action
   bar.info.text = "Loading..."
