@@ -122,7 +122,7 @@ public sealed class WindowHost
     public bool Frame()
     {
         var host = _host ?? throw new InvalidOperationException("WindowHost is not open");
-        if (_quitRequested || WindowShouldClose()) return false;
+        if (WindowShouldClose()) return false;
         if (_options.Uncapped) SetTargetFPS(0);
         else
         {
@@ -145,7 +145,9 @@ public sealed class WindowHost
             DrawText(string.IsNullOrEmpty(status) ? $"frame {host.FrameCount}" : status, 16, 12, 24, Raylib_cs.Color.RayWhite);
         }
         _frame++;
-        var last = _options.Frames > 0 && _frame >= _options.Frames;
+        // A quit (the game's own, or a signal between frames) ends the loop with this frame, which is then the one
+        // the screenshot keeps.
+        var last = Volatile.Read(ref _quitRequested) || (_options.Frames > 0 && _frame >= _options.Frames);
         if (last && _options.Screenshot is { } shot)
         {
             // Flush batched 2D first so the capture holds everything of this frame.
@@ -176,7 +178,7 @@ public sealed class WindowHost
         }
     }
 
-    private void OnQuit() => _quitRequested = true;
+    private void OnQuit() => Volatile.Write(ref _quitRequested, true);
 
     /// <summary>The game asked for another resolution: the window follows (a resize by the user arrives here too, unchanged).</summary>
     private static void OnScreenSizeChanged(int w, int h)

@@ -99,31 +99,48 @@ public sealed class DesktopSmokeTests
         Assert.Contains("xvfb-run", line);
     }
 
+    /// <summary>
+    /// Runs Desktop until its log (under <c>--data</c> <paramref name="data"/>) holds <paramref name="line"/>, then ends it
+    /// with SIGTERM: the run lasts as long as loading takes on this machine, not a guessed number of frames.
+    /// </summary>
+    internal static async Task<(int Code, string Output)> RunDesktopUntilLogged(string args, string data, string line,
+        Action<ProcessStartInfo>? adjust = null, int timeoutMs = 60_000)
+    {
+        var logFile = Path.Combine(data, "Log", "log");
+        var psi = DesktopStart($"{args} --data {data}");
+        adjust?.Invoke(psi);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var sw = Stopwatch.StartNew();
+        while (!(File.Exists(logFile) && ReadShared(logFile).Contains(line, StringComparison.Ordinal)))
+        {
+            if (sw.ElapsedMilliseconds > timeoutMs || p.HasExited)
+            {
+                if (!p.HasExited) p.Kill(true);
+                throw new TimeoutException($"no \"{line}\" logged: " + await stdout + await stderr);
+            }
+            await Task.Delay(50);
+        }
+        using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("SIGTERM did not end the run");
+        }
+        return (p.ExitCode, await stdout + await stderr);
+    }
+
     [Fact]
     public async Task SIGTERM_runs_the_quit_order_like_the_game_s_own_quit()
     {
         var data = Path.Combine(Path.GetTempPath(), $"sigterm-data-{Guid.NewGuid():N}");
-        var logFile = Path.Combine(data, "Log", "log");
         try
         {
-            using var p = Process.Start(DesktopStart($"--headless --data {data}"))!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            var sw = Stopwatch.StartNew();
-            while (!(File.Exists(logFile) && ReadShared(logFile).Contains("motor-script: Start", StringComparison.Ordinal)))
-            {
-                if (sw.ElapsedMilliseconds > 60_000 || p.HasExited) throw new TimeoutException("no start: " + await stderr);
-                await Task.Delay(50);
-            }
-            using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
-            if (!p.WaitForExit(30_000))
-            {
-                p.Kill(true);
-                throw new TimeoutException("SIGTERM did not end the run");
-            }
-            Assert.Equal(0, p.ExitCode);
-            Assert.EndsWith("App shutDown", ReadShared(logFile).TrimEnd());
-            Assert.DoesNotContain("[W]", await stdout + await stderr);
+            var (code, output) = await RunDesktopUntilLogged("--headless", data, "motor-script: Start");
+            Assert.Equal(0, code);
+            Assert.EndsWith("App shutDown", ReadShared(Path.Combine(data, "Log", "log")).TrimEnd());
+            Assert.DoesNotContain("[W]", output);
         }
         finally
         {
@@ -131,7 +148,7 @@ public sealed class DesktopSmokeTests
         }
     }
 
-    private static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(fs).ReadToEnd();

@@ -26,8 +26,8 @@ public sealed class ServiceWiringTests : IDisposable
         run.Host.Pause(false);
         Assert.Equal(["Ads.OnApplicationPause", "Attribution.OnPause", "Ads.OnApplicationPause", "Attribution.OnResume"], _rec.Names);
         Assert.Equal([true, false], _rec.Of("Ads", "OnApplicationPause").Select(c => (bool)c.Args[0]!));
-        run.Step(2);
-        Assert.Contains(run.LogLines(), l => l.EndsWith("motor-script: OnApplicationPause = True", StringComparison.Ordinal));
+        // The "Log" thread writes the file a moment later.
+        run.StepUntil(() => run.LogLines().Any(l => l.EndsWith("motor-script: OnApplicationPause = True", StringComparison.Ordinal)));
 
         run.Quit();
         Assert.Null(Framework.Upload.Uploader);

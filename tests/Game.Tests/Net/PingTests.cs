@@ -11,6 +11,21 @@ internal sealed class SilentSender : IPingSender
     public Task<long?> SendAsync(IPAddress address, int timeoutMs) => new TaskCompletionSource<long?>().Task;
 }
 
+/// <summary>The system's echo, telling the test when its answer is in: the echo runs on real threads (on some
+/// machines a child process), which a run of stepped frames would outpace under load.</summary>
+internal sealed class WatchedSender(IPingSender inner) : IPingSender
+{
+    private readonly TaskCompletionSource _answered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public bool Answered => _answered.Task.IsCompleted;
+
+    public async Task<long?> SendAsync(IPAddress address, int timeoutMs)
+    {
+        try { return await inner.SendAsync(address, timeoutMs).ConfigureAwait(false); }
+        finally { _answered.TrySetResult(); }
+    }
+}
+
 public sealed class PingTests : IDisposable
 {
     private readonly IPingSender _oldSender = MotorPing.Sender;
@@ -25,11 +40,15 @@ public sealed class PingTests : IDisposable
     [Fact]
     public void A_ping_of_the_loopback_address_answers_with_its_round_trip()
     {
+        var sender = new WatchedSender(_oldSender);
+        MotorPing.Sender = sender;
         using var host = new MotorHost();
         using var lines = new EzLines();
         var owner = new GameObject("ping").AddComponent<RoutineHost>();
         (bool Ok, int Ms)? got = null;
         owner.StartCoroutine(NetUtility.PingIp("127.0.0.1", 5, (ok, ms) => got = (ok, ms)));
+        // The frames' clock must not run out the five seconds before the real echo came back.
+        Pump.Wait(() => sender.Answered);
         Pump.Until(host, () => got is not null);
         Assert.True(got!.Value.Ok);
         Assert.InRange(got.Value.Ms, 0, 5000);

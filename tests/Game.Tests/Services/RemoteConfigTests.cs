@@ -36,10 +36,13 @@ public sealed class RemoteConfigTests : IAsyncLifetime
         _data.Dispose();
     }
 
-    private int Fetches => _server.State.Requests.Count(r => r.Path == "/remote-config");
+    private string _path = "/remote-config";
+
+    private int Fetches => _server.State.Requests.Count(r => r.Path == _path);
 
     private RemoteConfigManager Start(string path = "/remote-config")
     {
+        _path = path;
         MotorServices.Configure(new ServiceSettings { RemoteConfigUrl = _server.BaseUrl + path });
         _mgr = new GameObject("RemoteConfigManager").AddComponent<RemoteConfigManager>();
         return _mgr;
@@ -52,7 +55,20 @@ public sealed class RemoteConfigTests : IAsyncLifetime
     }
 
     // The timer starts counting down in the frame the answer lands.
-    private void UntilTimer(float value) => Pump.Until(_host, () => _mgr.RetryTimer > value - 1f && _mgr.RetryTimer <= value);
+    private bool TimerNear(float value) => _mgr.RetryTimer > value - 1f && _mgr.RetryTimer <= value;
+
+    private void UntilTimer(float value) => Pump.Until(_host, () => TimerNear(value));
+
+    /// <summary>
+    /// Big frames until the timer is a second from firing, then small ones until the next fetch's answer lands:
+    /// a 0.25 s frame stepped after the answer would run the fresh timer out of the window being checked.
+    /// </summary>
+    private void UntilNextAnswer(float value)
+    {
+        var before = Fetches;
+        while (_mgr.RetryTimer > 1f) _host.Step(0.25f);
+        Pump.Until(_host, () => Fetches > before && TimerNear(value));
+    }
 
     [Fact]
     public void Defaults_answer_until_a_fetch_succeeds_then_the_settings_answer_and_refresh_after_1800_game_seconds()
@@ -73,11 +89,10 @@ public sealed class RemoteConfigTests : IAsyncLifetime
 
         Advance(1790f);
         Assert.Equal(1, Fetches);
-        Advance(15f);
-        Pump.Until(_host, () => Fetches == 2);
+        UntilNextAnswer(1800f);
+        Assert.Equal(2, Fetches);
 
         // A paused game does not fetch.
-        UntilTimer(1800f);
         Time.timeScale = 0f;
         try { Advance(3000f); }
         finally { Time.timeScale = 1f; }
@@ -110,19 +125,17 @@ public sealed class RemoteConfigTests : IAsyncLifetime
         // The server refuses and the kept copy is gone: the fetch fails and the settings stay.
         _server.Faults.StatusCode = 500;
         File.Delete(Path.Combine(_data.Path, "remote-config.json"));
-        Advance(1801f);
-        UntilTimer(120f);
+        UntilNextAnswer(120f);
         Assert.True(_log.Contains("[RemoteConfig] ApplyRemoteSettings with status Failed"));
         Assert.Equal(1000, mgr.GetInt("boss_hp", 5));
         var before = Fetches;
         Advance(110f);
         Assert.Equal(before, Fetches);
-        Advance(15f);
-        Pump.Until(_host, () => Fetches == before + 1);
 
-        // Back up: new settings again.
+        // Back up: the retry loads new settings again.
         _server.Faults.StatusCode = 0;
-        UntilTimer(1800f);
+        UntilNextAnswer(1800f);
+        Assert.Equal(before + 1, Fetches);
         Assert.Equal(1000, mgr.GetInt("boss_hp", 5));
     }
 
@@ -136,8 +149,7 @@ public sealed class RemoteConfigTests : IAsyncLifetime
 
         // A copy kept from an earlier run is used, reported as cached.
         File.WriteAllText(Path.Combine(_data.Path, "remote-config.json"), "{\"boss_hp\": 700}");
-        Advance(125f);
-        UntilTimer(1800f);
+        UntilNextAnswer(1800f);
         Assert.True(_log.Contains("[RemoteConfig] No settings loaded this session; using cached values from a previous session."));
         Assert.Equal(700, mgr.GetInt("boss_hp", 5));
     }

@@ -34,16 +34,28 @@ internal sealed class WrapRig : IAsyncDisposable
         HttpClient.CreatePost(Url(pathAndQuery), Encoding.UTF8.GetBytes(body), 5,
             (id, bytes) => Events.Add($"ok:{id ?? "nil"}:{Encoding.UTF8.GetString(bytes)}"), e => Events.Add("err:" + e));
 
-    /// <summary>Steps frames of <paramref name="dt"/> game seconds until <paramref name="done"/>; returns the game time spent.</summary>
-    public float StepUntil(Func<bool> done, float dt = 0.1f, int maxFrames = 3000)
+    /// <summary>
+    /// Steps frames of <paramref name="dt"/> game seconds until <paramref name="done"/>; returns the game time spent.
+    /// While <paramref name="holdTime"/> holds the frames run at time scale 0, so the wall time a real socket takes
+    /// (longer on a busy machine) adds no game time.
+    /// </summary>
+    public float StepUntil(Func<bool> done, float dt = 0.1f, int maxFrames = 3000, Func<bool>? holdTime = null)
     {
         var start = Time.time;
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        for (var n = 0; !done(); n++)
+        try
         {
-            if (n >= maxFrames || sw.ElapsedMilliseconds > 20000) throw new TimeoutException($"not done after {n} frames");
-            Host.Step(dt);
-            if (!done()) Thread.Sleep(1);
+            for (var n = 0; !done(); n++)
+            {
+                if (n >= maxFrames || sw.ElapsedMilliseconds > 20000) throw new TimeoutException($"not done after {n} frames");
+                Time.timeScale = holdTime?.Invoke() == true ? 0f : 1f;
+                Host.Step(dt);
+                if (!done()) Thread.Sleep(1);
+            }
+        }
+        finally
+        {
+            Time.timeScale = 1f;
         }
         return Time.time - start;
     }
@@ -69,13 +81,14 @@ public class RequestWrapperTests
         {
             if (rig.Hits("/echo") > seen.Count) seen.Add(Time.time);
             return rig.Events.Count > 0;
-        }, 0.02f, 5000);
+        }, 0.02f, 5000, holdTime: () => wrap.InFlight is { isDone: false });
         Assert.Equal(["ok:77:body"], rig.Events);
         Assert.Equal(3, rig.Hits("/echo"));
         Assert.Equal(3, seen.Count);
-        // A pause of 3 s of game time between attempts, plus the frames a loopback answer takes (more on a busy machine).
-        Assert.InRange(seen[1] - seen[0], 3.0f, 6.0f);
-        Assert.InRange(seen[2] - seen[1], 3.0f, 6.0f);
+        // A pause of 3 s of game time between attempts (game time stands while an attempt is on the wire), give or
+        // take the frames where the answer is picked up and the next attempt starts.
+        Assert.InRange(seen[1] - seen[0], 2.999f, 3.1f);
+        Assert.InRange(seen[2] - seen[1], 2.999f, 3.1f);
     }
 
     [Fact]
@@ -85,7 +98,7 @@ public class RequestWrapperTests
         var wrap = rig.Post("/echo?status=500");
         wrap.SetRetryTimes(0);
         wrap.Execute();
-        var spent = rig.StepUntil(() => rig.Events.Count > 0);
+        var spent = rig.StepUntil(() => rig.Events.Count > 0, holdTime: () => wrap.InFlight is { isDone: false });
         Assert.Single(rig.Events);
         Assert.StartsWith("err:", rig.Events[0]);
         Assert.Contains("500", rig.Events[0]);

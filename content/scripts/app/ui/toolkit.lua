@@ -3,6 +3,7 @@
 local M = {}
 
 local log = CS.FrameWork.EzDebug
+local U = CS.LuaUtility
 local view = nil
 local parts = {}
 local rows = {}
@@ -12,7 +13,7 @@ local page = 0
 local hidden = false
 
 local function Status(text)
-  if parts.status ~= nil then parts.status.text = text end
+  if parts.status ~= nil then U.TextSetTxt(parts.status, text) end
   log.Log("toolkit: " .. text)
 end
 
@@ -46,7 +47,7 @@ local function Wire()
   parts.pager = Find("Pager", "VqBhvPageViewCtrl")
   parts.pager:Init(0, function(p)
     page = p
-    parts.pageLabel.text = string.format("page %d / 3", p + 1)
+    U.TextSetTxt(parts.pageLabel, string.format("page %d / 3", p + 1))
   end, nil)
 
   local menu = Find("SideMenu", "VqUISideMenu")

@@ -30,6 +30,9 @@ public class MotorWebRequestWrap
     /// <summary>Attempts left after the running one.</summary>
     public int RetryTimes => _retryTimes;
 
+    /// <summary>The attempt on the wire or in its retry pause; null when none runs.</summary>
+    internal MotorWebRequest? InFlight => _inFlight;
+
     public void SetUrl(string url) => _url = url ?? "";
 
     /// <summary>Whole seconds for each attempt; 0 means none.</summary>
