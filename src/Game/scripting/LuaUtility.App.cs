@@ -249,6 +249,9 @@ public static partial class LuaUtility
 
     public static byte[]? LoadProto(string filePath) => LuaEntrance.Instance.LoadProto(filePath);
 
+    /// <summary>Refreshes every localised text after a language switch.</summary>
+    public static void ChangeLanguage() => UITools.ChangeLanguage();
+
     public static int GetSystemLanguage() => (int)Application.systemLanguage;
 
     public static void ThreeDCameraEnable(bool isEnable) =>

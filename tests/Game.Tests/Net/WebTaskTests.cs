@@ -103,7 +103,8 @@ public class WebTaskTests
         using var log = new Game.Tests.Core.LogCapture();
         var url = path == "closed" ? Servers.ClosedPortUrl() + "/notice" : rig.Url(path);
         Msg? got = null;
-        rig.Worker.AddTask(1, new WebTask(url, "GET", m => got = m) { timeOut = 300 });
+        // Only the time-out case may time out: on a busy machine a 404 can take longer than 300 ms to come back.
+        rig.Worker.AddTask(1, new WebTask(url, "GET", m => got = m) { timeOut = kind == "Timeout" ? 300 : 15000 });
         rig.Await(() => got);
         Assert.Equal(-1, got!.errCode);
         Assert.False(string.IsNullOrEmpty(got.errMsg));

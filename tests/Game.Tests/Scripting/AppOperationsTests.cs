@@ -145,6 +145,34 @@ public sealed class AppOperationsTests : IDisposable
     }
 
     [Fact]
+    public void A_language_change_refreshes_every_keyed_text_under_the_view_locator_inactive_ones_too()
+    {
+        var lang = "Hello";
+        LuaEntrance.Instance.TryGetLanguageVal = _ => lang;
+        try
+        {
+            Assert.Null(_s.Error("U.ChangeLanguage()"));
+            var ui = new GameObject("ViewLocator");
+            ui.AddComponent<ViewLocator>();
+            var shown = new GameObject("shown").AddComponent<VqUIText>();
+            var hidden = new GameObject("hidden").AddComponent<VqUIText>();
+            shown.transform.SetParent(ui.transform, false);
+            hidden.transform.SetParent(ui.transform, false);
+            shown.SetTextByKey("k");
+            hidden.SetTextByKey("k");
+            hidden.gameObject.SetActive(false);
+            lang = "Bonjour";
+            _s.Lua("U.ChangeLanguage()");
+            Assert.Equal("Bonjour", shown.text);
+            Assert.Equal("Bonjour", hidden.text);
+        }
+        finally
+        {
+            LuaEntrance.Instance.TryGetLanguageVal = null;
+        }
+    }
+
+    [Fact]
     public void The_update_view_is_hidden_only_through_the_running_app()
     {
         Assert.Contains("App.Instance is not the GameApp", _s.Error("U.HidePatchView()"));
