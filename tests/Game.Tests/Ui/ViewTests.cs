@@ -59,7 +59,8 @@ public class ViewTests
 
         var stray = Open(rig.Run, "prefab/panel/mainview", 9);
         Assert.NotNull(stray.Injector);
-        Assert.Contains("LoadView prefab/panel/mainview error layer 9 out of 4 layers", rig.Log);
+        // The "Log" thread writes the file a moment after the line is logged.
+        rig.Run.StepUntil(() => rig.Log.Contains("LoadView prefab/panel/mainview error layer 9 out of 4 layers", StringComparison.Ordinal));
         stray.Release();
     }
 
