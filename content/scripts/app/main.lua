@@ -1,10 +1,9 @@
 -- Root module of the script package: defines the entry functions the host binds and calls.
 local lang = require("app.lang")
 local status = require("app.status")
-local assetsDemo = require("app.assets.demo")
-local showcase = require("app.modes.showcase")
 local toolkit = require("app.ui.toolkit")
-local home = require("app.views.home")
+local assetsDemo = require("app.assets.demo")
+local menu = require("app.ui.menu")
 
 local log = CS.FrameWork.EzDebug
 local frames = 0
@@ -30,15 +29,14 @@ function Start()
   log.Log("motor-script: Start")
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
-  -- A showcase plays a mode's scene in the window; otherwise the first view opens.
-  if showcase.Start() then home.HidePatchView() else home.Open() end
-  toolkit.Start()
-  assetsDemo.Start(lang.Get("title"))
+  if not toolkit.Start() then
+    menu.Open()
+    assetsDemo.Start(lang.Get("title"))
+  end
 end
 
 function Update(dt, udt)
   frames = frames + 1
-  showcase.Update(dt)
   toolkit.Update(dt)
   elapsed = elapsed + udt
   if frames % 30 == 0 then

@@ -28,7 +28,7 @@ public static partial class LuaUtility
         patch.TryDistroyUpdateView();
     }
 
-    /// <summary>The configuration text, unscrambled; "" before the content update has loaded it.</summary>
+    /// <summary>The configuration text, unscrambled, with the host's server in place of the packed one; "" before the content update has loaded it.</summary>
     public static string GetAppConfig()
     {
         if ((App.Instance as GameApp)?.AppConfig is not { } holder) return "";
@@ -36,7 +36,7 @@ public static partial class LuaUtility
         using var plain = FileUtility.FileDecrypt(new MemoryStream(asset.bytes), false)
             ?? throw new InvalidDataException("the configuration text does not unscramble");
         using var reader = new StreamReader(plain, System.Text.Encoding.UTF8);
-        return reader.ReadToEnd();
+        return GameBoot.Rebase(reader.ReadToEnd());
     }
 
     /// <summary>Saves text under the run root; a name that would leave the run root is refused.</summary>

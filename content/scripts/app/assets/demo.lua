@@ -49,4 +49,15 @@ function demo.Start(title)
   end, false)
 end
 
+-- The sample panel and banner sit over the menu; a game mode's screen hides them.
+function demo.SetVisible(visible)
+  local go = demo.model ~= nil and demo.model.GameObj or nil
+  if go ~= nil then go:SetActive(visible) end
+  if demo.banner ~= nil then
+    local t = demo.banner.label.transform
+    local root = t.parent ~= nil and t.parent or t
+    root.gameObject:SetActive(visible)
+  end
+end
+
 return demo

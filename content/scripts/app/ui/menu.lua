@@ -1,0 +1,148 @@
+-- The main menu: the hub every mode starts from and comes back to. It shows the player's coins from the server's
+-- login answer (the last known value while that is on its way) and one button per mode; each mode plays under a
+-- bar with its name, what just happened, its action and a back button.
+local bind = require("app.ui.bind")
+local net = require("app.net")
+local home = require("app.views.home")
+local assetsDemo = require("app.assets.demo")
+
+local M = {}
+
+local log = CS.FrameWork.EzDebug
+local U = CS.LuaUtility
+local Prefs = CS.Motor.PlayerPrefs
+
+local modes = {
+  { button = "BtnSlots", module = "app.modes.slots" },
+  { button = "BtnHouse", module = "app.modes.house" },
+  { button = "BtnRepair", module = "app.modes.repair" },
+  { button = "BtnSteal", module = "app.modes.steal" },
+  { button = "BtnDemolish", module = "app.modes.demolish" },
+  { button = "BtnBoss", module = "app.modes.boss" },
+}
+
+local menu = {}
+local bar = {}
+local current = nil
+M.coins = nil
+
+local function ShowCoins()
+  local text = M.coins ~= nil and string.format("Coins: %d", M.coins) or "Coins: -"
+  if menu.coinText ~= nil then menu.coinText.text = text end
+  if bar.coinText ~= nil then bar.coinText.text = text end
+end
+
+-- The coins as the server last told them; kept so the next start shows them before the login answers.
+local function SetCoins(coins)
+  if coins == nil then return end
+  M.coins = coins
+  Prefs.SetString("coins", tostring(coins))
+  ShowCoins()
+end
+
+local function Login(done)
+  net.call("LoginReq", { uid = net.uid }, function(r, err)
+    if r ~= nil then
+      SetCoins(r.coins)
+      local house = require("app.modes.house")
+      for i, s in ipairs(r.house_step or {}) do house.done[i] = s end
+      log.Log(string.format("menu: logged in with %d coins", r.coins))
+    else
+      log.LogWarning("menu: login failed: " .. tostring(err))
+    end
+    if done ~= nil then done(r) end
+  end)
+end
+
+-- What a mode may call on its bar.
+local barApi = {
+  Info = function(text)
+    if bar.info ~= nil then bar.info.text = text end
+    log.Log("mode " .. (current ~= nil and current.title or "-") .. ": " .. text)
+  end,
+  Coins = function(coins) SetCoins(coins) end,
+  Refresh = function() Login() end,
+}
+
+local function Back()
+  if current == nil then return end
+  local mode = current
+  current = nil
+  bind.Clear(bar.BtnPlay)
+  local ok, err = pcall(mode.Leave)
+  if not ok then log.LogError("menu: leaving " .. mode.title .. " failed: " .. tostring(err)) end
+  M.barView:SetVisible(false)
+  if home.view ~= nil then home.view:SetVisible(true) end
+  assetsDemo.SetVisible(true)
+  M.view:SetVisible(true)
+  log.Log("menu: back from " .. mode.title)
+  Login()
+end
+
+-- The boot screen stays under the views; a mode's scene must show instead.
+local function HideBoot()
+  local splash = CS.Motor.GameObject.Find("Splash")
+  if splash ~= nil then splash:SetActive(false) end
+end
+
+local function Enter(entry)
+  if current ~= nil then return end
+  HideBoot()
+  local mode = require(entry.module)
+  current = mode
+  M.view:SetVisible(false)
+  if home.view ~= nil then home.view:SetVisible(false) end
+  assetsDemo.SetVisible(false)
+  bar.title.text = mode.title
+  bar.playLabel.text = mode.action
+  bar.info.text = "Loading..."
+  ShowCoins()
+  M.barView:SetVisible(true)
+  bar.BtnPlay.interactable = false
+  log.Log("menu: enter " .. mode.title)
+  mode.Enter(barApi, function()
+    if current ~= mode then return end
+    bar.info.text = "Press " .. mode.action
+    bar.BtnPlay.interactable = true
+    bind.Button(bar.BtnPlay, function() mode.Play(barApi) end)
+    log.Log("menu: " .. mode.title .. " ready")
+  end)
+end
+
+local function OpenBar()
+  U.LoadView("prefab/panel/modebar", function(view)
+    M.barView = view
+    view.Injector:Inject(bar)
+    bind.Button(bar.BtnBack, Back)
+    view:SetVisible(false)
+  end, 2)
+end
+
+function M.Open()
+  local saved = Prefs.GetString("coins", "")
+  if saved ~= "" then M.coins = tonumber(saved) end
+  home.Open(function()
+    U.LoadView("prefab/panel/mainmenu", function(view)
+      M.view = view
+      if view.Injector == nil then
+        log.LogError("menu: the menu view failed to load")
+        return
+      end
+      view.Injector:Inject(menu)
+      for _, entry in ipairs(modes) do
+        bind.Button(menu[entry.button], function() Enter(entry) end)
+      end
+      ShowCoins()
+      OpenBar()
+      log.Log("menu: open")
+      Login()
+    end, 2)
+  end)
+end
+
+-- The screen's state for the play-through test.
+function M.State()
+  return current ~= nil and current.title or "menu"
+end
+
+return M
