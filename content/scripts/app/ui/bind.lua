@@ -1,15 +1,18 @@
 -- Button wiring shared by the screens: one listener per button, dropped again when the screen goes.
 local M = {}
 
+local U = CS.LuaUtility
+
 function M.Button(btn, fn)
-  btn.onClick:RemoveAllListeners()
-  btn.onClick:AddListener(function()
+  -- nil drops every callback the scripts gave this button, never the listeners of its own components.
+  U.ButtonUnBindOnClick(btn, nil)
+  U.ButtonBindOnClick(btn, function()
     fn()
   end)
 end
 
 function M.Clear(btn)
-  if btn ~= nil then btn.onClick:RemoveAllListeners() end
+  if btn ~= nil then U.ButtonUnBindOnClick(btn, nil) end
 end
 
 return M
