@@ -60,12 +60,17 @@ public sealed class BundleCache
         var path = PathFor(info);
         lock (_inFlight)
         {
-            if (_inFlight.TryGetValue(path, out var running)) return running;
+            // A finished download whose entry is not removed yet (its continuation runs later, on the pool) must not
+            // answer a retry made right after the failure: only a running one is joined.
+            if (_inFlight.TryGetValue(path, out var running) && !running.IsCompleted) return running;
             var t = Task.Run(() => DownloadCore(info, url, path, progress));
             _inFlight[path] = t;
-            t.ContinueWith(_ =>
+            t.ContinueWith(done =>
             {
-                lock (_inFlight) _inFlight.Remove(path);
+                lock (_inFlight)
+                {
+                    if (_inFlight.TryGetValue(path, out var current) && ReferenceEquals(current, done)) _inFlight.Remove(path);
+                }
             }, TaskScheduler.Default);
             return t;
         }
