@@ -17,36 +17,23 @@ internal sealed class Journal
     }
 }
 
-/// <summary>A behaviour that writes each lifecycle call to its journal and may run an action inside one.</summary>
+/// <summary>A behaviour that writes each lifecycle call to the ambient journal and may run an action inside some.</summary>
 internal class Probe : Behaviour
 {
-    /// <summary>Where probes without their own journal write (set per test; tests run one at a time).</summary>
+    /// <summary>Where every probe writes (set per test; tests run one at a time).</summary>
     public static Journal? Ambient;
 
-    public Journal? Journal;
     public string Label = "";
     public bool RecordFixed;
-    public Action<Probe>? OnAwake, OnStart, OnUpdate, OnLate, OnEnabled, OnDisabled, OnDestroyed;
+    public Action<Probe>? OnUpdate, OnLate, OnDisabled, OnDestroyed;
 
-    private void Note(string method) => (Journal ?? Ambient)?.Add($"{(Label.Length > 0 ? Label : name)}.{method}");
+    private void Note(string method) => Ambient?.Add($"{(Label.Length > 0 ? Label : name)}.{method}");
 
-    protected internal override void Awake()
-    {
-        Note("Awake");
-        OnAwake?.Invoke(this);
-    }
+    protected internal override void Awake() => Note("Awake");
 
-    protected internal override void OnEnable()
-    {
-        Note("OnEnable");
-        OnEnabled?.Invoke(this);
-    }
+    protected internal override void OnEnable() => Note("OnEnable");
 
-    protected internal override void Start()
-    {
-        Note("Start");
-        OnStart?.Invoke(this);
-    }
+    protected internal override void Start() => Note("Start");
 
     protected internal override void FixedUpdate()
     {
