@@ -17,7 +17,10 @@ internal sealed class EmbeddedServer
         _starting = starting;
     }
 
-    /// <summary>Binds the packed default port, or a free one when that is taken, and starts serving on it in the background.</summary>
+    /// <summary>
+    /// Binds the packed default port, or a free one when that is taken, and starts serving on it in the background. Its
+    /// players are kept under "server" in the game's writable root, so coins and the house survive a restart of the game.
+    /// </summary>
     public static EmbeddedServer? Start()
     {
         Socket socket;
@@ -46,7 +49,12 @@ internal sealed class EmbeddedServer
         // Only a port other than the packed one needs the content's URLs rewritten.
         var url = $"http://127.0.0.1:{port}";
         if (url != GameBoot.PackedServerOrigin) GameBoot.ServerBaseUrl = url;
-        var options = new SampleServerOptions { Port = port, ListenSocket = socket };
+        var options = new SampleServerOptions
+        {
+            Port = port,
+            ListenSocket = socket,
+            DataFolder = Path.Combine(Motor.Application.persistentDataPath, "server"),
+        };
         var remote = Path.Combine(AppContext.BaseDirectory, "content", "remote");
         if (Directory.Exists(remote)) options.ContentRoot = remote;
         return new EmbeddedServer(Task.Run(async () =>
