@@ -60,6 +60,7 @@ public sealed class LuaFunction : LuaRef
         if (Run(L, top, 0, 0, true)) End(L, top);
     }
 
+    /// <summary>Calls with one argument and drops the results; throws <see cref="LuaException"/> on a Lua error.</summary>
     public void Call<T1>(T1 a)
     {
         var L = Begin(out var top);
@@ -67,6 +68,7 @@ public sealed class LuaFunction : LuaRef
         if (Run(L, top, 1, 0, true)) End(L, top);
     }
 
+    /// <summary>Calls with two arguments and drops the results; throws <see cref="LuaException"/> on a Lua error.</summary>
     public void Call<T1, T2>(T1 a, T2 b)
     {
         var L = Begin(out var top);
@@ -75,6 +77,7 @@ public sealed class LuaFunction : LuaRef
         if (Run(L, top, 2, 0, true)) End(L, top);
     }
 
+    /// <summary>Calls with three arguments and drops the results; throws <see cref="LuaException"/> on a Lua error.</summary>
     public void Call<T1, T2, T3>(T1 a, T2 b, T3 c)
     {
         var L = Begin(out var top);
@@ -92,6 +95,7 @@ public sealed class LuaFunction : LuaRef
         return Result<TResult>(L, top);
     }
 
+    /// <summary>Calls with one argument and returns the first result; throws <see cref="LuaException"/> on a Lua error.</summary>
     public TResult Call<T1, TResult>(T1 a)
     {
         var L = Begin(out var top);
@@ -100,6 +104,7 @@ public sealed class LuaFunction : LuaRef
         return Result<TResult>(L, top);
     }
 
+    /// <summary>Calls with two arguments and returns the first result; throws <see cref="LuaException"/> on a Lua error.</summary>
     public TResult Call<T1, T2, TResult>(T1 a, T2 b)
     {
         var L = Begin(out var top);
@@ -109,6 +114,7 @@ public sealed class LuaFunction : LuaRef
         return Result<TResult>(L, top);
     }
 
+    /// <summary>Calls with three arguments and returns the first result; throws <see cref="LuaException"/> on a Lua error.</summary>
     public TResult Call<T1, T2, T3, TResult>(T1 a, T2 b, T3 c)
     {
         var L = Begin(out var top);
@@ -128,7 +134,7 @@ public sealed class LuaFunction : LuaRef
         return true;
     }
 
-    /// <summary>Calls with arguments; a Lua error is logged and false returned.</summary>
+    /// <summary>Calls with one argument; a Lua error is logged and false returned.</summary>
     public bool Invoke<T1>(T1 a)
     {
         var L = Begin(out var top);
@@ -138,6 +144,7 @@ public sealed class LuaFunction : LuaRef
         return true;
     }
 
+    /// <summary>Calls with two arguments; a Lua error is logged and false returned.</summary>
     public bool Invoke<T1, T2>(T1 a, T2 b)
     {
         var L = Begin(out var top);
@@ -148,6 +155,7 @@ public sealed class LuaFunction : LuaRef
         return true;
     }
 
+    /// <summary>Calls with three arguments; a Lua error is logged and false returned.</summary>
     public bool Invoke<T1, T2, T3>(T1 a, T2 b, T3 c)
     {
         var L = Begin(out var top);
@@ -166,6 +174,7 @@ public sealed class LuaFunction : LuaRef
         return Run(L, top, 0, 1, false) ? Result<TResult>(L, top) : default;
     }
 
+    /// <summary>Calls with one argument and returns the first result; a Lua error is logged and the default returned.</summary>
     public TResult? InvokeFunc<T1, TResult>(T1 a)
     {
         var L = Begin(out var top);
@@ -173,6 +182,7 @@ public sealed class LuaFunction : LuaRef
         return Run(L, top, 1, 1, false) ? Result<TResult>(L, top) : default;
     }
 
+    /// <summary>Calls with two arguments and returns the first result; a Lua error is logged and the default returned.</summary>
     public TResult? InvokeFunc<T1, T2, TResult>(T1 a, T2 b)
     {
         var L = Begin(out var top);
