@@ -65,42 +65,6 @@ internal class Probe : Behaviour
     }
 }
 
-/// <summary>Captures log lines while alive.</summary>
-internal sealed class LogCapture : IDisposable
-{
-    private readonly Lock _gate = new();
-    private readonly List<(string Message, string Stack, LogType Type)> _lines = new();
-    private readonly bool _console;
-
-    public LogCapture()
-    {
-        _console = Debug.WriteToConsole;
-        Debug.WriteToConsole = false;
-        Application.logMessageReceivedThreaded += OnLog;
-    }
-
-    public (string Message, string Stack, LogType Type)[] Lines
-    {
-        get
-        {
-            lock (_gate) return _lines.ToArray();
-        }
-    }
-
-    public string[] Messages(LogType type) => Lines.Where(l => l.Type == type).Select(l => l.Message).ToArray();
-
-    private void OnLog(string message, string stack, LogType type)
-    {
-        lock (_gate) _lines.Add((message, stack, type));
-    }
-
-    public void Dispose()
-    {
-        Application.logMessageReceivedThreaded -= OnLog;
-        Debug.WriteToConsole = _console;
-    }
-}
-
 /// <summary>A folder under the temp path removed at the end of the test.</summary>
 internal sealed class TempFolder : IDisposable
 {
