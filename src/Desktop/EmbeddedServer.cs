@@ -7,10 +7,13 @@ using SampleServer;
 /// </summary>
 internal static class EmbeddedServer
 {
-    /// <summary>Starts the server on the packed default port, or on a free one when that is taken.</summary>
+    /// <summary>
+    /// Starts the server on the packed default port, or on a free one when that is taken. Its players are kept under
+    /// "server" in the game's writable root, so coins and the house survive a restart of the game.
+    /// </summary>
     public static SampleServerHandle? Start()
     {
-        var options = new SampleServerOptions();
+        var options = new SampleServerOptions { DataFolder = Path.Combine(Motor.Application.persistentDataPath, "server") };
         var remote = Path.Combine(AppContext.BaseDirectory, "content", "remote");
         if (Directory.Exists(remote)) options.ContentRoot = remote;
         try

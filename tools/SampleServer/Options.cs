@@ -9,6 +9,9 @@ public sealed class SampleServerOptions
     /// <summary>Folder served under /cdn (remote catalog, its hash, bundles); null serves nothing there.</summary>
     public string? ContentRoot { get; set; }
 
+    /// <summary>Folder keeping the players' game state across restarts; null keeps it in memory only.</summary>
+    public string? DataFolder { get; set; }
+
     /// <summary>Folder served under /patch (version file and patch archives).</summary>
     public string? PatchRoot { get; set; }
 

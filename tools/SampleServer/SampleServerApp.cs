@@ -53,7 +53,7 @@ public static class SampleServerApp
     public static async Task<SampleServerHandle> StartAsync(SampleServerOptions? options = null, CancellationToken ct = default)
     {
         options ??= new SampleServerOptions();
-        var state = new SampleServerState();
+        var state = new SampleServerState(options.DataFolder);
         var faults = new FaultSwitches();
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
@@ -140,7 +140,7 @@ public static class SampleServerApp
                 return;
             }
             var uid = ctx.Request.Headers["uid"].ToString();
-            var player = state.Players.GetOrAdd(string.IsNullOrEmpty(uid) ? "anon" : uid, _ => new PlayerState());
+            var player = state.Players.Get(string.IsNullOrEmpty(uid) ? "anon" : uid);
             state.Enter();
             try
             {
@@ -156,6 +156,7 @@ public static class SampleServerApp
                     ctx.Response.StatusCode = 404;
                     return;
                 }
+                state.Players.Persist();
                 ctx.Response.Headers["meta-msgid"] = MsgIds.Of(answer.Value.Reply).ToString(CultureInfo.InvariantCulture);
                 ctx.Response.ContentType = "application/octet-stream";
                 await WriteBody(ctx, answer.Value.Body);
