@@ -129,9 +129,19 @@ public sealed class Font : Object
     /// <summary>The family names the desktop build looks for; any of them (or another name) gives the system faces.</summary>
     public static string[] GetOSInstalledFontNames() => ["DejaVu Sans", "WenQuanYi Micro Hei"];
 
+    /// <summary>Reads the system faces now (from any thread), so the first text drawn does not wait for the files.</summary>
+    public static void PreloadSystemFaces() => SystemFaces();
+
+    private static readonly Lock SystemFacesLock = new();
+
     private static List<FontFace> SystemFaces()
     {
-        if (_systemFaces is not null) return _systemFaces;
+        if (Volatile.Read(ref _systemFaces) is { } known) return known;
+        lock (SystemFacesLock) return _systemFaces ??= ReadSystemFaces();
+    }
+
+    private static List<FontFace> ReadSystemFaces()
+    {
         var faces = new List<FontFace>();
         var latin = LatinPaths.FirstOrDefault(File.Exists);
         if (latin is not null && FontFace.TryLoadFile(latin) is { } l) faces.Add(l);
@@ -145,7 +155,7 @@ public sealed class Font : Object
             }
         }
         if (faces.Count == 0) Debug.LogError("Font: no system font found (DejaVu Sans, WenQuanYi Micro Hei or Droid Sans Fallback)");
-        return _systemFaces = faces;
+        return faces;
     }
 
     /// <summary>Pixel size used when a call passes size 0.</summary>
