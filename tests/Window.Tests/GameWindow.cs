@@ -52,12 +52,10 @@ internal sealed class GameWindow : IDisposable
         for (var i = 0; i < n; i++) Assert.True(_window.Frame(), "the window closed");
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="cap"/> of them.</summary>
-    public void Until(Func<bool> done, int cap, string what)
-    {
-        for (var i = 0; i < cap && !done(); i++) Assert.True(_window.Frame(), "the window closed");
-        Assert.True(done(), $"{what} not reached in {cap} frames; log: {string.Join(" | ", Log().Split('\n').TakeLast(14))}");
-    }
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="cap"/> of them and <paramref name="timeoutMs"/>.</summary>
+    public void Until(Func<bool> done, int cap, string what, int timeoutMs = 60_000) =>
+        Motor.TestSupport.Frames.Until(done, () => Assert.True(_window.Frame(), "the window closed"), cap, timeoutMs, sleepMs: 0,
+            detail: () => $"{what}; log: {string.Join(" | ", Log().Split('\n').TakeLast(14))}");
 
     /// <summary>The window pixel (top-left origin) at the centre of the named UI object's rect as it is drawn.</summary>
     public (float X, float Y) Centre(string name)

@@ -77,8 +77,7 @@ public sealed class PlayThroughTests
                 Assert.Empty(log.Errors);
                 Assert.Empty(server.State.Uploads);
                 FrameWork.EzDebug.LogError("play-through: control error");
-                var waited = System.Diagnostics.Stopwatch.StartNew();
-                game.Until(() => !server.State.Uploads.IsEmpty || waited.Elapsed.TotalSeconds > 15, 100_000, "the control error's upload");
+                game.Until(() => !server.State.Uploads.IsEmpty, int.MaxValue, "the control error's upload", timeoutMs: 15_000);
                 var upload = Assert.Single(server.State.Uploads);
                 Assert.StartsWith("enter/", upload.FileName);
                 Assert.Contains("sample-player-1", upload.FileName);

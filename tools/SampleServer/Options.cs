@@ -6,6 +6,13 @@ public sealed class SampleServerOptions
     /// <summary>Port on 127.0.0.1; 0 picks a free one.</summary>
     public int Port { get; set; } = 5080;
 
+    /// <summary>
+    /// A TCP socket already bound and listening on 127.0.0.1 to serve on instead of <see cref="Port"/>: a host that
+    /// binds first knows its URL at once and may start the server in the background (connections wait in the backlog).
+    /// The server takes the socket over and closes it when it stops.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; set; }
+
     /// <summary>Folder served under /cdn (remote catalog, its hash, bundles); null serves nothing there.</summary>
     public string? ContentRoot { get; set; }
 

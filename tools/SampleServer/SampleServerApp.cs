@@ -59,14 +59,21 @@ public static class SampleServerApp
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(k =>
         {
-            k.Listen(IPAddress.Loopback, options.Port);
+            if (options.ListenSocket is { } socket) k.ListenHandle((ulong)socket.Handle);
+            else k.Listen(IPAddress.Loopback, options.Port);
             k.Limits.MaxRequestBodySize = 256L << 20;
         });
         var app = builder.Build();
         Map(app, options, state, faults);
         await app.StartAsync(ct).ConfigureAwait(false);
-        var addr = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var port = new Uri(addr).Port;
+        int port;
+        if (options.ListenSocket is { LocalEndPoint: IPEndPoint bound } handedOver)
+        {
+            port = bound.Port;
+            // Kestrel closes the descriptor now; the socket object must not close it a second time.
+            handedOver.SafeHandle.SetHandleAsInvalid();
+        }
+        else port = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
         return new SampleServerHandle(app, $"http://127.0.0.1:{port}", port, state, faults, options);
     }
 

@@ -15,6 +15,8 @@ public sealed class MotorHost : IDisposable
     private bool _disposed;
     private bool _stepping;
     private bool _quitting;
+    // At most one pending wake: any number of posts between two frames asks for one early frame.
+    private readonly SemaphoreSlim _wake = new(0, 1);
 
     /// <summary>The host whose frame is running; engine statics read it.</summary>
     public static MotorHost? Current { get; private set; }
@@ -45,6 +47,17 @@ public sealed class MotorHost : IDisposable
 
     /// <summary>True while <see cref="Step"/> runs a frame.</summary>
     internal bool InFrame => _stepping;
+
+    /// <summary>Says from any thread that work is queued for the next frame, so a loop waiting in <see cref="WaitForWork"/> runs it now.</summary>
+    public void Wake()
+    {
+        if (_wake.CurrentCount > 0) return;
+        try { _wake.Release(); }
+        catch (SemaphoreFullException) { }
+    }
+
+    /// <summary>Waits between frames until <see cref="Wake"/> or <paramref name="timeout"/>; true when woken.</summary>
+    public bool WaitForWork(TimeSpan timeout) => _wake.Wait(timeout < TimeSpan.Zero ? TimeSpan.Zero : timeout);
 
     /// <summary>Raised at the end of each frame, after deferred destroys.</summary>
     public event Action? FrameEnded;
@@ -104,8 +117,31 @@ public sealed class MotorHost : IDisposable
 
     private void Rebuild()
     {
+        // Plain arrays and loops: this runs as the first frames start, where each generic query would be compiled first.
         for (var i = 0; i < _byStage.Length; i++)
-            _byStage[i] = _systems.Where(s => (int)s.Stage == i).OrderBy(s => s.Order).Select(s => s.System).ToArray();
+        {
+            var n = 0;
+            for (var k = 0; k < _systems.Count; k++)
+                if ((int)_systems[k].Stage == i) n++;
+            var list = new IFrameSystem[n];
+            var orders = new int[n];
+            n = 0;
+            for (var k = 0; k < _systems.Count; k++)
+            {
+                if ((int)_systems[k].Stage != i) continue;
+                // Insertion by order; equal orders keep the order they were added in.
+                var at = n++;
+                while (at > 0 && orders[at - 1] > _systems[k].Order)
+                {
+                    list[at] = list[at - 1];
+                    orders[at] = orders[at - 1];
+                    at--;
+                }
+                list[at] = _systems[k].System;
+                orders[at] = _systems[k].Order;
+            }
+            _byStage[i] = list;
+        }
     }
 
     private void RunStage(FrameStage stage)
