@@ -1,47 +1,84 @@
+using System.Net;
 using System.Net.Sockets;
 using SampleServer;
 
 /// <summary>
 /// The sample server run inside the game process when no other server is named, so one command plays the whole
-/// game alone: game protocol, remote content and log uploads on 127.0.0.1.
+/// game alone: game protocol, remote content and log uploads on 127.0.0.1. Its port is bound at once (the game's URLs
+/// are known before the first frame); the server itself starts beside the game's start-up, and requests that arrive
+/// before it serves wait in the socket's backlog.
 /// </summary>
-internal static class EmbeddedServer
+internal sealed class EmbeddedServer
 {
-    /// <summary>Starts the server on the packed default port, or on a free one when that is taken.</summary>
-    public static SampleServerHandle? Start()
+    private readonly Task<SampleServerHandle?> _starting;
+
+    private EmbeddedServer(Task<SampleServerHandle?> starting)
     {
-        var options = new SampleServerOptions();
-        var remote = Path.Combine(AppContext.BaseDirectory, "content", "remote");
-        if (Directory.Exists(remote)) options.ContentRoot = remote;
+        _starting = starting;
+    }
+
+    /// <summary>
+    /// Binds the packed default port, or a free one when that is taken, and starts serving on it in the background. Its
+    /// players are kept under "server" in the game's writable root, so coins and the house survive a restart of the game.
+    /// </summary>
+    public static EmbeddedServer? Start()
+    {
+        Socket socket;
         try
         {
-            return StartOn(options, new Uri(GameBoot.PackedServerOrigin).Port);
+            socket = Bind(new Uri(GameBoot.PackedServerOrigin).Port);
         }
-        catch (Exception e) when (IsAddressInUse(e))
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse)
         {
             try
             {
-                return StartOn(options, 0);
+                socket = Bind(0);
             }
-            catch (Exception again)
+            catch (SocketException again)
             {
                 Console.Error.WriteLine($"sample server could not start: {again.Message}; the game runs without it");
                 return null;
             }
         }
-        catch (Exception e)
+        catch (SocketException e)
         {
             Console.Error.WriteLine($"sample server could not start: {e.Message}; the game runs without it");
             return null;
         }
+        var port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+        // Only a port other than the packed one needs the content's URLs rewritten.
+        var url = $"http://127.0.0.1:{port}";
+        if (url != GameBoot.PackedServerOrigin) GameBoot.ServerBaseUrl = url;
+        var options = new SampleServerOptions
+        {
+            Port = port,
+            ListenSocket = socket,
+            DataFolder = Path.Combine(Motor.Application.persistentDataPath, "server"),
+        };
+        var remote = Path.Combine(AppContext.BaseDirectory, "content", "remote");
+        if (Directory.Exists(remote)) options.ContentRoot = remote;
+        return new EmbeddedServer(Task.Run(async () =>
+        {
+            try
+            {
+                return await SampleServerApp.StartAsync(options).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                // Requests waiting in the backlog are refused when the socket closes, as with no server at all.
+                socket.Dispose();
+                Console.Error.WriteLine($"sample server could not start: {e.Message}; the game runs without it");
+                return null;
+            }
+        }));
     }
 
-    /// <summary>Stops the server, waiting a bounded time for in-flight answers.</summary>
-    public static void Stop(SampleServerHandle? server)
+    /// <summary>Stops the server, waiting a bounded time for its start and for in-flight answers.</summary>
+    public void Stop()
     {
-        if (server is null) return;
         try
         {
+            if (!_starting.Wait(TimeSpan.FromSeconds(5)) || _starting.Result is not { } server) return;
             server.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
         }
         catch (Exception e)
@@ -50,22 +87,19 @@ internal static class EmbeddedServer
         }
     }
 
-    private static SampleServerHandle StartOn(SampleServerOptions options, int port)
+    private static Socket Bind(int port)
     {
-        options.Port = port;
-        var server = SampleServerApp.StartAsync(options).GetAwaiter().GetResult();
-        // Only a port other than the packed one needs the content's URLs rewritten.
-        if (server.BaseUrl != GameBoot.PackedServerOrigin) GameBoot.ServerBaseUrl = server.BaseUrl;
-        return server;
-    }
-
-    private static bool IsAddressInUse(Exception e)
-    {
-        for (var x = e; x is not null; x = x.InnerException)
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
         {
-            if (x is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse }) return true;
-            if (x is IOException && x.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase)) return true;
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
+            socket.Listen(512);
+            return socket;
         }
-        return false;
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 }

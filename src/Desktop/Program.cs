@@ -33,12 +33,16 @@ for (var i = 0; i < args.Length; i++)
             // A separately started server; without it the sample server runs inside this process.
             serverUrl = args[++i];
             break;
+        case "--trace-startup":
+            // Start-up milestones, log lines and slow frames on stderr, in ms since the process started.
+            StartupTrace.Enable();
+            break;
         case "--content" when i + 1 < args.Length:
             Application.streamingAssetsPath = Path.GetFullPath(args[++i]);
             break;
         default:
             Console.Error.WriteLine($"unknown argument: {args[i]}");
-            Console.Error.WriteLine("usage: Desktop [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--server URL] [--headless] [--until-started]");
+            Console.Error.WriteLine("usage: Desktop [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--server URL] [--headless] [--until-started] [--trace-startup]");
             return 2;
     }
 }
@@ -62,7 +66,7 @@ Application.logMessageReceivedThreaded += (msg, _, type) =>
     if (type is LogType.Error or LogType.Exception) lastError = msg.Split('\n')[0];
 };
 
-SampleServer.SampleServerHandle? server = null;
+EmbeddedServer? server = null;
 if (serverUrl is not null)
 {
     if (!Uri.TryCreate(serverUrl, UriKind.Absolute, out var named) || (named.Scheme != Uri.UriSchemeHttp && named.Scheme != Uri.UriSchemeHttps))
@@ -77,28 +81,37 @@ else
     server = EmbeddedServer.Start();
 }
 
+StartupTrace.Mark("server chosen");
 var host = new MotorHost();
 GameBoot.Start();
-if (untilStarted)
+StartupTrace.Mark("boot started");
+// The start-up lasts until the first frame after the scripts started.
+var startedFrame = -1;
+var starting = true;
+host.FrameEnded += () =>
 {
-    var startedFrame = -1;
-    host.FrameEnded += () =>
+    if (!starting) return;
+    StartupTrace.Frame(host.FrameCount);
+    if (startedFrame < 0 && FrameWork.App.Instance is GameApp { IsPlaying: true }) startedFrame = host.FrameCount;
+    else if (startedFrame >= 0 && host.FrameCount > startedFrame)
     {
-        if (startedFrame < 0 && FrameWork.App.Instance is GameApp { IsPlaying: true }) startedFrame = host.FrameCount;
-        else if (startedFrame >= 0 && host.FrameCount > startedFrame) Application.Quit();
-    };
-}
+        starting = false;
+        StartupTrace.Mark("first frame after the scripts started");
+        if (untilStarted) Application.Quit();
+    }
+};
 
 if (headless)
 {
-    RunHeadless(host, options.Frames);
-    EmbeddedServer.Stop(server);
+    RunHeadless(host, options.Frames, () => starting);
+    server?.Stop();
     return 0;
 }
 
 var window = new WindowHost(options)
 {
     StatusText = () => lastError is null ? null : "error: " + lastError,
+    FrameOnWork = () => starting,
 };
 try
 {
@@ -112,7 +125,7 @@ catch (WindowUnavailableException)
 }
 finally
 {
-    EmbeddedServer.Stop(server);
+    server?.Stop();
 }
 return 0;
 
@@ -122,7 +135,7 @@ static void QuitOnSignal(PosixSignalContext context)
     Application.Quit();
 }
 
-static void RunHeadless(MotorHost host, int frames)
+static void RunHeadless(MotorHost host, int frames, Func<bool> starting)
 {
     var quit = false;
     Application.QuitRequested += () => Volatile.Write(ref quit, true);
@@ -137,7 +150,10 @@ static void RunHeadless(MotorHost host, int frames)
             last = now;
             var fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
             var wait = 1.0 / fps - (watch.Elapsed.TotalSeconds - now);
-            if (wait > 0 && !quit) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            if (wait <= 0 || quit) continue;
+            // During the start-up posted work ends the wait: each loading step waits on the previous one's frame.
+            if (starting()) host.WaitForWork(TimeSpan.FromSeconds(wait));
+            else Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
     }
     finally

@@ -12,6 +12,7 @@ namespace Motor.Lua;
                 AttributeTargets.Field | AttributeTargets.Constructor | AttributeTargets.Assembly, AllowMultiple = true, Inherited = false)]
 public sealed class LuaExposeAttribute : Attribute
 {
+    /// <summary>Exposes the marked type or member.</summary>
     public LuaExposeAttribute() { }
 
     /// <summary>Exposes the public members of <paramref name="type"/> (used at assembly level).</summary>

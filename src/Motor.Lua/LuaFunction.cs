@@ -61,6 +61,7 @@ public sealed class LuaFunction : LuaRef
         if (Run(L, top, 0, 0, true)) End(L, top);
     }
 
+    /// <summary>Calls with one argument and drops the results; throws <see cref="LuaException"/> on a Lua error.</summary>
     public void Call<T1>(T1 a)
     {
         var L = Begin(out var top);
@@ -68,6 +69,7 @@ public sealed class LuaFunction : LuaRef
         if (Run(L, top, 1, 0, true)) End(L, top);
     }
 
+    /// <summary>Calls with two arguments and drops the results; throws <see cref="LuaException"/> on a Lua error.</summary>
     public void Call<T1, T2>(T1 a, T2 b)
     {
         var L = Begin(out var top);
@@ -76,6 +78,7 @@ public sealed class LuaFunction : LuaRef
         if (Run(L, top, 2, 0, true)) End(L, top);
     }
 
+    /// <summary>Calls with three arguments and drops the results; throws <see cref="LuaException"/> on a Lua error.</summary>
     public void Call<T1, T2, T3>(T1 a, T2 b, T3 c)
     {
         var L = Begin(out var top);
@@ -93,6 +96,7 @@ public sealed class LuaFunction : LuaRef
         return Result<TResult>(L, top);
     }
 
+    /// <summary>Calls with one argument and returns the first result; throws <see cref="LuaException"/> on a Lua error.</summary>
     public TResult Call<T1, TResult>(T1 a)
     {
         var L = Begin(out var top);
@@ -101,6 +105,7 @@ public sealed class LuaFunction : LuaRef
         return Result<TResult>(L, top);
     }
 
+    /// <summary>Calls with two arguments and returns the first result; throws <see cref="LuaException"/> on a Lua error.</summary>
     public TResult Call<T1, T2, TResult>(T1 a, T2 b)
     {
         var L = Begin(out var top);
@@ -110,6 +115,7 @@ public sealed class LuaFunction : LuaRef
         return Result<TResult>(L, top);
     }
 
+    /// <summary>Calls with three arguments and returns the first result; throws <see cref="LuaException"/> on a Lua error.</summary>
     public TResult Call<T1, T2, T3, TResult>(T1 a, T2 b, T3 c)
     {
         var L = Begin(out var top);
@@ -129,7 +135,7 @@ public sealed class LuaFunction : LuaRef
         return true;
     }
 
-    /// <summary>Calls with arguments; a Lua error is logged and false returned.</summary>
+    /// <summary>Calls with one argument; a Lua error is logged and false returned.</summary>
     public bool Invoke<T1>(T1 a)
     {
         var L = Begin(out var top);
@@ -139,6 +145,7 @@ public sealed class LuaFunction : LuaRef
         return true;
     }
 
+    /// <summary>Calls with two arguments; a Lua error is logged and false returned.</summary>
     public bool Invoke<T1, T2>(T1 a, T2 b)
     {
         var L = Begin(out var top);
@@ -149,6 +156,7 @@ public sealed class LuaFunction : LuaRef
         return true;
     }
 
+    /// <summary>Calls with three arguments; a Lua error is logged and false returned.</summary>
     public bool Invoke<T1, T2, T3>(T1 a, T2 b, T3 c)
     {
         var L = Begin(out var top);
@@ -167,6 +175,7 @@ public sealed class LuaFunction : LuaRef
         return Run(L, top, 0, 1, false) ? Result<TResult>(L, top) : default;
     }
 
+    /// <summary>Calls with one argument and returns the first result; a Lua error is logged and the default returned.</summary>
     public TResult? InvokeFunc<T1, TResult>(T1 a)
     {
         var L = Begin(out var top);
@@ -174,6 +183,7 @@ public sealed class LuaFunction : LuaRef
         return Run(L, top, 1, 1, false) ? Result<TResult>(L, top) : default;
     }
 
+    /// <summary>Calls with two arguments and returns the first result; a Lua error is logged and the default returned.</summary>
     public TResult? InvokeFunc<T1, T2, TResult>(T1 a, T2 b)
     {
         var L = Begin(out var top);

@@ -36,6 +36,7 @@ public abstract class LuaRef : IDisposable
         return L;
     }
 
+    /// <summary>Frees the registry reference now, or on the next tick when called off the owner thread; safe to repeat and after the environment closes.</summary>
     public void Dispose()
     {
         var r = _ref;
@@ -46,6 +47,7 @@ public abstract class LuaRef : IDisposable
         else Env.EnqueueRelease(r);
     }
 
+    /// <summary>A handle that was never disposed hands its reference to the next tick, since Lua may not be touched from the finalizer thread.</summary>
     ~LuaRef()
     {
         if (_ref > 0) Env.EnqueueRelease(_ref);

@@ -47,6 +47,12 @@ public sealed class WindowHost
     /// <summary>Text drawn in a bar over the frame whenever it is not empty; while nothing else is drawn the bar shows the frame count.</summary>
     public Func<string?>? StatusText { get; set; }
 
+    /// <summary>
+    /// While it returns true (the start-up), a frame runs as soon as main-thread work is posted rather than at the
+    /// frame rate: each loading step waits on the previous one's frame, so waiting out the frame time only delays the game.
+    /// </summary>
+    public Func<bool>? FrameOnWork { get; set; }
+
     /// <summary>Called once after the window and the backends exist, before the first frame.</summary>
     public Action<MotorHost>? Setup { get; set; }
 
@@ -127,12 +133,9 @@ public sealed class WindowHost
     {
         var host = _host ?? throw new InvalidOperationException("WindowHost is not open");
         if (WindowShouldClose()) return false;
-        if (_options.Uncapped) SetTargetFPS(0);
-        else
-        {
-            var fps = Application.targetFrameRate;
-            SetTargetFPS(fps > 0 ? fps : 60);
-        }
+        var fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        var onWork = !_options.Uncapped && FrameOnWork?.Invoke() == true;
+        SetTargetFPS(_options.Uncapped || onWork ? 0 : fps);
         if (IsWindowResized()) Screen.SetResolution(GetScreenWidth(), GetScreenHeight());
         RaylibInput.Poll();
         var now = _watch!.Elapsed.TotalSeconds;
@@ -159,6 +162,8 @@ public sealed class WindowHost
             SaveScreenshot(shot);
         }
         EndDrawing();
+        // The frame rate's wait, cut short by posted work.
+        if (onWork && !last) host.WaitForWork(TimeSpan.FromSeconds(1.0 / fps - (_watch.Elapsed.TotalSeconds - now)));
         return !last;
     }
 

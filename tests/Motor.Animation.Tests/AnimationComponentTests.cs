@@ -170,7 +170,7 @@ public sealed class AnimationComponentTests
         anim.CrossFade("missing");
         Assert.Null(anim.PlayQueued("missing"));
         Assert.Null(anim["missing"]);
-        Assert.Equal(3, logs.Lines.Count(l => l.Type == LogType.Warning && l.Text.Contains("'missing'")));
+        Assert.Equal(3, logs.Lines.Count(l => l.Type == LogType.Warning && l.Message.Contains("'missing'")));
         Assert.False(anim.isPlaying);
     }
 

@@ -202,13 +202,13 @@ public sealed class AnimatorTests
         animator.Play("Fly");
         animator.SetTrigger("Jump");
         animator.SetBool("Attack", true);
-        Assert.Contains(logs.Lines, l => l.Text.Contains("no state Fly"));
-        Assert.Contains(logs.Lines, l => l.Text.Contains("parameter 'Jump' does not exist"));
-        Assert.Contains(logs.Lines, l => l.Text.Contains("'Attack' is a Trigger, not a Bool"));
+        Assert.Contains(logs.Lines, l => l.Message.Contains("no state Fly"));
+        Assert.Contains(logs.Lines, l => l.Message.Contains("parameter 'Jump' does not exist"));
+        Assert.Contains(logs.Lines, l => l.Message.Contains("'Attack' is a Trigger, not a Bool"));
         var bare = new GameObject("bare").AddComponent<Animator>();
         bare.Play("Idle");
         Assert.Equal(0, bare.GetCurrentAnimatorStateInfo(0).nameHash);
-        Assert.Contains(logs.Lines, l => l.Text.Contains("no controller"));
+        Assert.Contains(logs.Lines, l => l.Message.Contains("no controller"));
         h.Step(0.25f);
     }
 

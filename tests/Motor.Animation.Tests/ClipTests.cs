@@ -118,7 +118,7 @@ public sealed class ClipTests
         var go = new GameObject("g");
         clip.SampleAnimation(go, 0f);
         Assert.Equal(4f, go.transform.localPosition.Y);
-        Assert.Equal(3, logs.Lines.Count(l => l.Type == LogType.Warning && l.Text.Contains("is not animated")));
+        Assert.Equal(3, logs.Lines.Count(l => l.Type == LogType.Warning && l.Message.Contains("is not animated")));
     }
 
     [Theory]

@@ -129,10 +129,10 @@ public sealed class RecyclingAndInputTests
         h.Step(0.25f, 2);
         Assert.Equal(1f, x);
         Assert.False(t.IsActive());
-        Assert.Contains(logs.Lines, l => l.Text.Contains("SetDelay(NaN)"));
-        Assert.Contains(logs.Lines, l => l.Text.Contains("unknown ease 99"));
-        Assert.Contains(logs.Lines, l => l.Text.Contains("Insert at NaN"));
-        Assert.Contains(logs.Lines, l => l.Text.Contains("interval -2"));
+        Assert.Contains(logs.Lines, l => l.Message.Contains("SetDelay(NaN)"));
+        Assert.Contains(logs.Lines, l => l.Message.Contains("unknown ease 99"));
+        Assert.Contains(logs.Lines, l => l.Message.Contains("Insert at NaN"));
+        Assert.Contains(logs.Lines, l => l.Message.Contains("interval -2"));
         Assert.Equal(0f, seq.Duration());
     }
 

@@ -116,7 +116,7 @@ public sealed class SequenceTests
         h.Step(0.25f);
         child.Kill();
         Assert.True(child.IsActive());
-        Assert.Contains(logs.Lines, l => l.Type == LogType.Warning && l.Text.Contains("inside a sequence"));
+        Assert.Contains(logs.Lines, l => l.Type == LogType.Warning && l.Message.Contains("inside a sequence"));
         s.Kill();
         Assert.Equal(["child", "seq"], log);
         Assert.False(child.IsActive());

@@ -2,28 +2,6 @@ using System.Numerics;
 
 namespace Motor.Tweening.Tests;
 
-/// <summary>Collects engine log lines for the duration of a test.</summary>
-internal sealed class LogCapture : IDisposable
-{
-    public readonly List<(LogType Type, string Text)> Lines = new();
-
-    public LogCapture()
-    {
-        Debug.WriteToConsole = false;
-        Application.logMessageReceived += OnLog;
-    }
-
-    private void OnLog(string condition, string stackTrace, LogType type) => Lines.Add((type, condition));
-
-    public IEnumerable<string> Errors => Lines.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Text);
-
-    public void Dispose()
-    {
-        Application.logMessageReceived -= OnLog;
-        Debug.WriteToConsole = true;
-    }
-}
-
 internal static class Approx
 {
     public static void Equal(float expected, float actual, float tolerance = 1e-4f) =>

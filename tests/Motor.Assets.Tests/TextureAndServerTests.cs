@@ -81,6 +81,49 @@ public class SampleServerTests
     }
 
     [Fact]
+    public async Task A_restarted_server_on_the_same_data_folder_keeps_each_players_state()
+    {
+        using var dir = new TempDir();
+        using var http = new HttpClient();
+        var login = new byte[] { 0x0A, 0x02, (byte)'p', (byte)'1' };
+        await using (var first = await SampleServerApp.StartAsync(new SampleServerOptions { Port = 0, DataFolder = dir.Path }))
+        {
+            await Post(http, first.BaseUrl + "/game", "SpinReq", [0x08, 0x01]);
+            // Task 1 step 0: +50 coins and house progress.
+            await Post(http, first.BaseUrl + "/game", "TaskStepReq", [0x08, 0x01, 0x10, 0x00]);
+            await Post(http, first.BaseUrl + "/game", "LoginReq", login, "p2");
+        }
+        Assert.DoesNotContain(Directory.GetFiles(dir.Path), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+        await using (var again = await SampleServerApp.StartAsync(new SampleServerOptions { Port = 0, DataFolder = dir.Path }))
+        {
+            var p1 = await Post(http, again.BaseUrl + "/game", "LoginReq", login);
+            // coins 1540 (1000 - 10 + 500 + 50), energy 20, house steps [1,0,0,0,0,0,0].
+            Assert.Equal(new byte[] { 0x08, 0x84, 0x0C, 0x10, 0x14, 0x1A, 0x07, 1, 0, 0, 0, 0, 0, 0 }, p1.Body);
+            // The spin count came back too: the second spin of the script is [8,8,8].
+            var spin = await Post(http, again.BaseUrl + "/game", "SpinReq", [0x08, 0x01]);
+            Assert.Equal(new byte[] { 0x0A, 0x03, 8, 8, 8 }, spin.Body[..5]);
+            var p2 = await Post(http, again.BaseUrl + "/game", "LoginReq", login, "p2");
+            Assert.Equal(new byte[] { 0x08, 0xE8, 0x07 }, p2.Body[..3]);
+        }
+        // Without a folder nothing is kept.
+        await using (var memory = await Server.Start())
+            Assert.Equal(new byte[] { 0x08, 0xE8, 0x07 }, (await Post(http, memory.BaseUrl + "/game", "LoginReq", login)).Body[..3]);
+    }
+
+    [Fact]
+    public async Task A_damaged_player_file_is_kept_aside_and_the_players_start_fresh()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("players.json"), "{\"p1\": {\"coins\": ");
+        using var http = new HttpClient();
+        await using var server = await SampleServerApp.StartAsync(new SampleServerOptions { Port = 0, DataFolder = dir.Path });
+        var login = await Post(http, server.BaseUrl + "/game", "LoginReq", [0x0A, 0x02, (byte)'p', (byte)'1']);
+        Assert.Equal(new byte[] { 0x08, 0xE8, 0x07 }, login.Body[..3]);
+        Assert.Equal("{\"p1\": {\"coins\": ", File.ReadAllText(dir.File("players.json.corrupt")));
+        Assert.Contains("\"p1\"", File.ReadAllText(dir.File("players.json")));
+    }
+
+    [Fact]
     public async Task Fault_switches_fail_the_first_answers_then_let_them_through()
     {
         await using var server = await Server.Start();

@@ -38,7 +38,7 @@ public sealed class BadInputTests : PhysicsFixture
         StepSeconds(0.5f);
 
         Assert.Equal(1, LogsContaining("Rigidbody on 'victim'"));
-        Assert.Contains(Logs, l => l.Type == LogType.Error && l.Message.Contains("ignored", StringComparison.Ordinal));
+        Assert.Contains(Log.Lines, l => l.Type == LogType.Error && l.Message.Contains("ignored", StringComparison.Ordinal));
         Assert.Equal(1f, rb.mass);
         Assert.True(rb.drag >= 0f);
         Assert.True(JFinite(rb.transform.position) && JFinite(rb.velocity) && JFinite(rb.angularVelocity));
@@ -76,7 +76,7 @@ public sealed class BadInputTests : PhysicsFixture
         }
         StepFrames(2);
 
-        Assert.Equal(1, Logs.Count(l => l.Type == LogType.Error && l.Message.Contains("on 'shape'", StringComparison.Ordinal)));
+        Assert.Equal(1, Log.Lines.Count(l => l.Type == LogType.Error && l.Message.Contains("on 'shape'", StringComparison.Ordinal)));
         Assert.Equal(Vector3.One, box.size);
         Assert.Equal(Vector3.Zero, box.center);
         Assert.Equal(0.5f, sphere.radius);
@@ -161,7 +161,7 @@ public sealed class BadInputTests : PhysicsFixture
         Assert.Empty(Physics.OverlapSphere(new Vector3(float.PositiveInfinity, 0f, 0f), 1f));
         Physics.gravity = new Vector3(0f, float.NaN, 0f);
 
-        Assert.Equal(7, Logs.Count(l => l.Type == LogType.Error));
+        Assert.Equal(7, Log.Lines.Count(l => l.Type == LogType.Error));
         Assert.Equal(new Vector3(0f, -9.81f, 0f), Physics.gravity);
         Assert.Equal(1, Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, buffer));
     }

@@ -7,31 +7,24 @@ public abstract class PhysicsFixture : IDisposable
 {
     protected const float FixedDt = 0.02f;
     protected readonly MotorHost Host;
-    protected readonly List<(string Message, LogType Type)> Logs = new();
-    private readonly bool _console;
+    protected readonly LogCapture Log = new();
 
     protected PhysicsFixture()
     {
         Physics.ResetSettings();
-        _console = Debug.WriteToConsole;
-        Debug.WriteToConsole = false;
         Host = new MotorHost();
         Time.fixedDeltaTime = FixedDt;
-        Application.logMessageReceived += OnLog;
     }
 
     public void Dispose()
     {
-        Application.logMessageReceived -= OnLog;
         Host.Dispose();
-        Debug.WriteToConsole = _console;
+        Log.Dispose();
         Physics.ResetSettings();
         GC.SuppressFinalize(this);
     }
 
-    private void OnLog(string message, string stack, LogType type) => Logs.Add((message, type));
-
-    protected int LogsContaining(string text) => Logs.Count(l => l.Message.Contains(text, StringComparison.Ordinal));
+    protected int LogsContaining(string text) => Log.CountContaining(text);
 
     /// <summary>Steps whole frames of one fixed step each.</summary>
     protected void StepSeconds(float seconds)

@@ -17,36 +17,23 @@ internal sealed class Journal
     }
 }
 
-/// <summary>A behaviour that writes each lifecycle call to its journal and may run an action inside one.</summary>
+/// <summary>A behaviour that writes each lifecycle call to the ambient journal and may run an action inside some.</summary>
 internal class Probe : Behaviour
 {
-    /// <summary>Where probes without their own journal write (set per test; tests run one at a time).</summary>
+    /// <summary>Where every probe writes (set per test; tests run one at a time).</summary>
     public static Journal? Ambient;
 
-    public Journal? Journal;
     public string Label = "";
     public bool RecordFixed;
-    public Action<Probe>? OnAwake, OnStart, OnUpdate, OnLate, OnEnabled, OnDisabled, OnDestroyed;
+    public Action<Probe>? OnUpdate, OnLate, OnDisabled, OnDestroyed;
 
-    private void Note(string method) => (Journal ?? Ambient)?.Add($"{(Label.Length > 0 ? Label : name)}.{method}");
+    private void Note(string method) => Ambient?.Add($"{(Label.Length > 0 ? Label : name)}.{method}");
 
-    protected internal override void Awake()
-    {
-        Note("Awake");
-        OnAwake?.Invoke(this);
-    }
+    protected internal override void Awake() => Note("Awake");
 
-    protected internal override void OnEnable()
-    {
-        Note("OnEnable");
-        OnEnabled?.Invoke(this);
-    }
+    protected internal override void OnEnable() => Note("OnEnable");
 
-    protected internal override void Start()
-    {
-        Note("Start");
-        OnStart?.Invoke(this);
-    }
+    protected internal override void Start() => Note("Start");
 
     protected internal override void FixedUpdate()
     {
@@ -75,42 +62,6 @@ internal class Probe : Behaviour
     {
         Note("OnDestroy");
         OnDestroyed?.Invoke(this);
-    }
-}
-
-/// <summary>Captures log lines while alive.</summary>
-internal sealed class LogCapture : IDisposable
-{
-    private readonly Lock _gate = new();
-    private readonly List<(string Message, string Stack, LogType Type)> _lines = new();
-    private readonly bool _console;
-
-    public LogCapture()
-    {
-        _console = Debug.WriteToConsole;
-        Debug.WriteToConsole = false;
-        Application.logMessageReceivedThreaded += OnLog;
-    }
-
-    public (string Message, string Stack, LogType Type)[] Lines
-    {
-        get
-        {
-            lock (_gate) return _lines.ToArray();
-        }
-    }
-
-    public string[] Messages(LogType type) => Lines.Where(l => l.Type == type).Select(l => l.Message).ToArray();
-
-    private void OnLog(string message, string stack, LogType type)
-    {
-        lock (_gate) _lines.Add((message, stack, type));
-    }
-
-    public void Dispose()
-    {
-        Application.logMessageReceivedThreaded -= OnLog;
-        Debug.WriteToConsole = _console;
     }
 }
 

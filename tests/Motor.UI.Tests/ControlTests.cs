@@ -79,10 +79,10 @@ public sealed class ControlTests
         btn.onClick.AddListener(b);
         btn.onClick.AddListener(a);
         btn.onClick.RemoveListener(a);
-        using var log = new Fixtures.LogCapture();
+        using var log = new LogCapture();
         btn.onClick.Invoke();
         Assert.Equal(["a", "b"], calls);
-        Assert.Contains(log.Lines, l => l.Text.Contains("boom"));
+        Assert.Contains(log.Lines, l => l.Message.Contains("boom"));
         btn.onClick.RemoveAllListeners();
         btn.onClick.Invoke();
         Assert.Equal(2, calls.Count);

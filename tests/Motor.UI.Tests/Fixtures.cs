@@ -46,16 +46,4 @@ internal static class Fixtures
         }
         return area;
     }
-
-    /// <summary>Collects log lines while alive.</summary>
-    public sealed class LogCapture : IDisposable
-    {
-        public readonly List<(string Text, LogType Type)> Lines = new();
-
-        public LogCapture() => Application.logMessageReceived += OnLog;
-
-        private void OnLog(string condition, string stackTrace, LogType type) => Lines.Add((condition, type));
-
-        public void Dispose() => Application.logMessageReceived -= OnLog;
-    }
 }

@@ -177,13 +177,13 @@ public sealed class ImageMeshTests
     public void An_image_without_a_sprite_draws_a_flat_rect_and_says_so_once()
     {
         using var s = new UIScene();
-        using var log = new Fixtures.LogCapture();
+        using var log = new LogCapture();
         var img = Make(s, null, Image.Type.Sliced, 50, 50);
         img.color = Color.red;
         s.Step();
         img.color = Color.blue;
         s.Step();
-        Assert.Single(log.Lines, l => l.Text.Contains("'Img'") && l.Text.Contains("no sprite"));
+        Assert.Single(log.Lines, l => l.Message.Contains("'Img'") && l.Message.Contains("no sprite"));
         Assert.Equal(4, Fixtures.Mesh(img).Length);
         var batch = Assert.Single(s.Overlay);
         Assert.Same(Texture2D.whiteTexture, batch.texture);

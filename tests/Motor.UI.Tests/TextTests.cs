@@ -187,13 +187,13 @@ public sealed class TextTests
     public void A_text_without_a_font_draws_in_the_default_font_and_says_so_once()
     {
         using var s = new UIScene();
-        using var log = new Fixtures.LogCapture();
+        using var log = new LogCapture();
         var t = s.Add<Text>("NoFont", 0, 0, 200, 50);
         t.text = "ok";
         s.Step();
         t.text = "ok!";
         s.Step();
-        Assert.Single(log.Lines, l => l.Text.Contains("'NoFont'") && l.Text.Contains("no font"));
+        Assert.Single(log.Lines, l => l.Message.Contains("'NoFont'") && l.Message.Contains("no font"));
         Assert.Equal(12, t.canvasRenderer.VertCount);
         Assert.Same(Font.Default.texture, Assert.Single(s.Overlay).texture);
     }

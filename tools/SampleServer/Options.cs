@@ -6,8 +6,18 @@ public sealed class SampleServerOptions
     /// <summary>Port on 127.0.0.1; 0 picks a free one.</summary>
     public int Port { get; set; } = 5080;
 
+    /// <summary>
+    /// A TCP socket already bound and listening on 127.0.0.1 to serve on instead of <see cref="Port"/>: a host that
+    /// binds first knows its URL at once and may start the server in the background (connections wait in the backlog).
+    /// The server takes the socket over and closes it when it stops.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; set; }
+
     /// <summary>Folder served under /cdn (remote catalog, its hash, bundles); null serves nothing there.</summary>
     public string? ContentRoot { get; set; }
+
+    /// <summary>Folder keeping the players' game state across restarts; null keeps it in memory only.</summary>
+    public string? DataFolder { get; set; }
 
     /// <summary>Folder served under /patch (version file and patch archives).</summary>
     public string? PatchRoot { get; set; }

@@ -8,6 +8,7 @@ for (var i = 0; i < args.Length - 1; i++)
         case "--port": options.Port = int.Parse(args[++i]); break;
         case "--content": options.ContentRoot = args[++i]; break;
         case "--patch": options.PatchRoot = args[++i]; break;
+        case "--data": options.DataFolder = args[++i]; break;
     }
 }
 if (options.ContentRoot is null && (SampleContent.FindSource(AppContext.BaseDirectory) ?? SampleContent.FindSource(Environment.CurrentDirectory)) is { } source)
@@ -22,7 +23,7 @@ if (options.ContentRoot is null)
     if (Directory.Exists(guess)) options.ContentRoot = guess;
 }
 await using var server = await SampleServerApp.StartAsync(options);
-Console.WriteLine($"SampleServer listening on {server.BaseUrl} (content: {options.ContentRoot ?? "none"}); Ctrl+C stops it");
+Console.WriteLine($"SampleServer listening on {server.BaseUrl} (content: {options.ContentRoot ?? "none"}, players: {options.DataFolder ?? "in memory"}); Ctrl+C stops it");
 var stop = new TaskCompletionSource();
 Console.CancelKeyPress += (_, e) =>
 {

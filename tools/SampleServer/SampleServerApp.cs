@@ -53,20 +53,27 @@ public static class SampleServerApp
     public static async Task<SampleServerHandle> StartAsync(SampleServerOptions? options = null, CancellationToken ct = default)
     {
         options ??= new SampleServerOptions();
-        var state = new SampleServerState();
+        var state = new SampleServerState(options.DataFolder);
         var faults = new FaultSwitches();
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(k =>
         {
-            k.Listen(IPAddress.Loopback, options.Port);
+            if (options.ListenSocket is { } socket) k.ListenHandle((ulong)socket.Handle);
+            else k.Listen(IPAddress.Loopback, options.Port);
             k.Limits.MaxRequestBodySize = 256L << 20;
         });
         var app = builder.Build();
         Map(app, options, state, faults);
         await app.StartAsync(ct).ConfigureAwait(false);
-        var addr = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var port = new Uri(addr).Port;
+        int port;
+        if (options.ListenSocket is { LocalEndPoint: IPEndPoint bound } handedOver)
+        {
+            port = bound.Port;
+            // Kestrel closes the descriptor now; the socket object must not close it a second time.
+            handedOver.SafeHandle.SetHandleAsInvalid();
+        }
+        else port = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
         return new SampleServerHandle(app, $"http://127.0.0.1:{port}", port, state, faults, options);
     }
 
@@ -140,7 +147,7 @@ public static class SampleServerApp
                 return;
             }
             var uid = ctx.Request.Headers["uid"].ToString();
-            var player = state.Players.GetOrAdd(string.IsNullOrEmpty(uid) ? "anon" : uid, _ => new PlayerState());
+            var player = state.Players.Get(string.IsNullOrEmpty(uid) ? "anon" : uid);
             state.Enter();
             try
             {
@@ -156,6 +163,7 @@ public static class SampleServerApp
                     ctx.Response.StatusCode = 404;
                     return;
                 }
+                state.Players.Persist();
                 ctx.Response.Headers["meta-msgid"] = MsgIds.Of(answer.Value.Reply).ToString(CultureInfo.InvariantCulture);
                 ctx.Response.ContentType = "application/octet-stream";
                 await WriteBody(ctx, answer.Value.Body);

@@ -34,7 +34,13 @@ public sealed class SampleServerState
 
     public ConcurrentQueue<MultipartUpload> Uploads { get; } = new();
 
-    internal ConcurrentDictionary<string, PlayerState> Players { get; } = new();
+    internal PlayerStore Players { get; }
+
+    /// <summary>State kept in memory only.</summary>
+    public SampleServerState() : this(null) { }
+
+    /// <summary>State whose players are also kept in <paramref name="dataFolder"/> (memory only when null).</summary>
+    public SampleServerState(string? dataFolder) => Players = new PlayerStore(dataFolder);
 
     /// <summary>Most game requests that were being handled at the same moment.</summary>
     public int MaxConcurrentGameRequests => Volatile.Read(ref _maxInFlight);

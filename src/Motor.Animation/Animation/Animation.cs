@@ -15,6 +15,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>, IAnimate
     /// <summary>The clips, each a state under its own name.</summary>
     public AnimationClip?[] clips = [];
 
+    /// <summary>Whether the first enable plays <see cref="clip"/>; later enables leave playback alone.</summary>
     public bool playAutomatically = true;
 
     /// <summary>Wrap mode of states whose clip has none.</summary>
@@ -72,10 +73,13 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>, IAnimate
         }
     }
 
+    /// <summary>True while the state named <paramref name="name"/> plays; false for an unknown name.</summary>
     public bool IsPlaying(string name) => Find(name)?.enabled ?? false;
 
+    /// <summary>How many states there are, the default clip included.</summary>
     public int GetClipCount() => States.Count;
 
+    /// <summary>The clip of the state named <paramref name="name"/>, or null.</summary>
     public AnimationClip? GetClip(string name) => Find(name)?.clip;
 
     /// <summary>Adds <paramref name="newClip"/> as the state <paramref name="newName"/> (replacing a state of that name).</summary>
@@ -92,6 +96,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>, IAnimate
         if (Array.IndexOf(clips, newClip) < 0 && clip != newClip) clips = [.. clips, newClip];
     }
 
+    /// <summary>Drops the state of that name and its queued plays; the clip itself stays in <see cref="clips"/>.</summary>
     public void RemoveClip(string clipName)
     {
         var s = Find(clipName);
@@ -100,6 +105,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>, IAnimate
         _queue?.RemoveAll(q => q.state == s);
     }
 
+    /// <summary>Drops every state playing <paramref name="removed"/>, whatever its name.</summary>
     public void RemoveClip(AnimationClip removed)
     {
         foreach (var s in States.Where(s => s.clip == removed).ToArray()) RemoveClip(s.name);
@@ -115,6 +121,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>, IAnimate
     /// <summary>Plays the default clip.</summary>
     public bool Play() => Play(PlayMode.StopSameLayer);
 
+    /// <summary>Plays the default clip; false with a warning when there is none.</summary>
     public bool Play(PlayMode mode)
     {
         if (clip is null)
@@ -210,6 +217,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>, IAnimate
         _queue?.Clear();
     }
 
+    /// <summary>Stops and rewinds one state and drops its queued plays.</summary>
     public void Stop(string animation)
     {
         Find(animation)?.StopState();
@@ -222,6 +230,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>, IAnimate
         foreach (var s in States) s.time = 0f;
     }
 
+    /// <summary>Puts one state's playhead back at its start without stopping it.</summary>
     public void Rewind(string animation)
     {
         var s = Find(animation);
@@ -237,10 +246,12 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>, IAnimate
         Pose.Apply();
     }
 
+    /// <summary>A snapshot of the states, so they may be added or removed while iterating.</summary>
     public IEnumerator<AnimationState> GetEnumerator() => States.ToList().GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    /// <summary>Joins the animation system and, the first time only, plays the default clip when <see cref="playAutomatically"/>.</summary>
     protected internal override void OnEnable()
     {
         AnimationSystem.Register(this);
@@ -251,6 +262,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>, IAnimate
         }
     }
 
+    /// <summary>Leaves the animation system; states keep their playheads for the next enable.</summary>
     protected internal override void OnDisable() => AnimationSystem.Unregister(this);
 
     void IAnimated.Advance(float deltaTime, float unscaledDeltaTime) => Advance(deltaTime);

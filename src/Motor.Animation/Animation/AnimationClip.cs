@@ -6,9 +6,13 @@ public sealed class AnimationEvent
 {
     /// <summary>Seconds into the clip.</summary>
     public float time;
+    /// <summary>Name of the method called on each behaviour of the animated object.</summary>
     public string functionName = "";
+    /// <summary>String argument; when set it wins over the number arguments.</summary>
     public string? stringParameter;
+    /// <summary>Float argument, passed when non-zero and no string is set.</summary>
     public float floatParameter;
+    /// <summary>Int argument, passed when non-zero and neither string nor float is set.</summary>
     public int intParameter;
 
     /// <summary>The argument passed: the string when set, else a non-zero float, else a non-zero int, else none.</summary>
@@ -32,8 +36,10 @@ public sealed class AnimationClip : Object
     private float _keyLength;
     private int _keyLengthVersion = -1;
 
+    /// <summary>An empty, unnamed clip.</summary>
     public AnimationClip() { }
 
+    /// <summary>An empty clip named <paramref name="name"/>, the name its state takes by default.</summary>
     public AnimationClip(string name) => this.name = name;
 
     /// <summary>Seconds: the value set, or else the time of the last key or event.</summary>
@@ -54,6 +60,7 @@ public sealed class AnimationClip : Object
         set => _length = float.IsFinite(value) && value >= 0f ? value : -1f;
     }
 
+    /// <summary>Key sampling rate in frames per second, carried for authored data; playback is not stepped by it.</summary>
     public float frameRate { get; set; } = 60f;
 
     /// <summary>How states of this clip wrap (Default plays once).</summary>
@@ -65,6 +72,7 @@ public sealed class AnimationClip : Object
     /// <summary>Loop or ping-pong.</summary>
     public bool isLooping => wrapMode is WrapMode.Loop or WrapMode.PingPong;
 
+    /// <summary>True when the clip has neither curves nor events.</summary>
     public bool empty => _curves.Count == 0 && _events.Count == 0;
 
     /// <summary>The events, in time order.</summary>
@@ -107,12 +115,14 @@ public sealed class AnimationClip : Object
         Version++;
     }
 
+    /// <summary>Removes every curve; events stay.</summary>
     public void ClearCurves()
     {
         _curves.Clear();
         Version++;
     }
 
+    /// <summary>Adds an event in time order (after events at the same time); null is ignored.</summary>
     public void AddEvent(AnimationEvent evt)
     {
         if (evt is null) return;

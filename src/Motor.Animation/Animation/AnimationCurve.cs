@@ -4,13 +4,16 @@ namespace Motor;
 [Serializable]
 public struct Keyframe
 {
+    /// <summary>Seconds along the curve.</summary>
     public float time;
+    /// <summary>The curve's value at <see cref="time"/>.</summary>
     public float value;
     /// <summary>Slope arriving at the key; infinity makes the previous segment a step.</summary>
     public float inTangent;
     /// <summary>Slope leaving the key; infinity makes the next segment a step.</summary>
     public float outTangent;
 
+    /// <summary>A key with flat tangents.</summary>
     public Keyframe(float time, float value)
     {
         this.time = time;
@@ -19,6 +22,7 @@ public struct Keyframe
         outTangent = 0f;
     }
 
+    /// <summary>A key with the given slopes (per second) on either side.</summary>
     public Keyframe(float time, float value, float inTangent, float outTangent)
     {
         this.time = time;
@@ -37,7 +41,9 @@ public enum WrapMode
     Once = 1,
     /// <summary>Hold the end value (curves).</summary>
     Clamp = 1,
+    /// <summary>Start again from the beginning.</summary>
     Loop = 2,
+    /// <summary>Run back and forth between start and end.</summary>
     PingPong = 4,
     /// <summary>Keep playing on the last frame.</summary>
     ClampForever = 8,
@@ -56,8 +62,10 @@ public sealed class AnimationCurve : ISerializationCallbackReceiver
     [SerializeField]
     private WrapMode _postWrapMode = WrapMode.Clamp;
 
+    /// <summary>A curve without keys, which evaluates to 0.</summary>
     public AnimationCurve() => _keys = [];
 
+    /// <summary>A curve through copies of <paramref name="keys"/>, sorted by time.</summary>
     public AnimationCurve(params Keyframe[] keys)
     {
         _keys = (Keyframe[])(keys ?? []).Clone();
@@ -75,16 +83,20 @@ public sealed class AnimationCurve : ISerializationCallbackReceiver
         }
     }
 
+    /// <summary>Number of keys.</summary>
     public int length => _keys.Length;
 
+    /// <summary>The key at <paramref name="index"/> in time order; throws outside 0..length-1.</summary>
     public Keyframe this[int index] => _keys[index];
 
+    /// <summary>How times before the first key map back (Loop, PingPong; anything else holds the first value).</summary>
     public WrapMode preWrapMode
     {
         get => _preWrapMode;
         set => _preWrapMode = value;
     }
 
+    /// <summary>How times after the last key map back (Loop, PingPong; anything else holds the last value).</summary>
     public WrapMode postWrapMode
     {
         get => _postWrapMode;
@@ -106,6 +118,7 @@ public sealed class AnimationCurve : ISerializationCallbackReceiver
     /// <summary>Adds a key with flat tangents; returns its index (−1 when a key already sits at that time).</summary>
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 
+    /// <summary>Adds a key in time order; returns its index, or −1 when a key already sits at that time.</summary>
     public int AddKey(Keyframe key)
     {
         foreach (var k in _keys)
@@ -116,6 +129,7 @@ public sealed class AnimationCurve : ISerializationCallbackReceiver
         return Array.FindIndex(_keys, k => k.time == key.time);
     }
 
+    /// <summary>Removes the key at <paramref name="index"/>; an index out of range does nothing.</summary>
     public void RemoveKey(int index)
     {
         if (index < 0 || index >= _keys.Length) return;

@@ -3,7 +3,9 @@ namespace Motor;
 /// <summary>Which states a play stops.</summary>
 public enum PlayMode
 {
+    /// <summary>Stop only the states of the played clip's layer.</summary>
     StopSameLayer = 0,
+    /// <summary>Stop every other state.</summary>
     StopAll = 4,
 }
 
@@ -38,8 +40,10 @@ public sealed class AnimationState
     // Events exactly at the playhead fire on the next advance after a play or a time change.
     internal bool Fresh = true;
 
+    /// <summary>The state's key in its <see cref="Animation"/>; may differ from the clip's own name.</summary>
     public string name { get; }
 
+    /// <summary>The clip this state plays; fixed for the state's life.</summary>
     public AnimationClip clip { get; }
 
     /// <summary>Whether the state plays (advances and poses).</summary>
@@ -69,6 +73,7 @@ public sealed class AnimationState
         set => time = value * length;
     }
 
+    /// <summary>The clip's length in seconds.</summary>
     public float length => clip.length;
 
     /// <summary>The state's wrap mode; Default takes the clip's, then the component's, then once.</summary>
@@ -83,6 +88,7 @@ public sealed class AnimationState
         set => _wrapMode = value;
     }
 
+    /// <summary>Blend layer: higher layers take their weight first and leave the rest to lower ones.</summary>
     public int layer { get; set; }
 
     internal void SetTimeSilently(float t) => _time = t;

@@ -3,7 +3,9 @@ namespace Motor;
 /// <summary>Which clock an <see cref="Animator"/> follows.</summary>
 public enum AnimatorUpdateMode
 {
+    /// <summary>Scaled game time.</summary>
     Normal = 0,
+    /// <summary>Scaled game time too: the animator still advances at the animation stage, not per physics step.</summary>
     AnimatePhysics = 1,
     /// <summary>Real time: ignores <see cref="Time.timeScale"/>.</summary>
     UnscaledTime = 2,
@@ -39,18 +41,22 @@ public readonly struct AnimatorStateInfo
     /// <summary>Seconds of one pass at the state's speed (the animator's own speed not included).</summary>
     public float length { get; }
 
+    /// <summary>The state's own speed multiplier from the controller.</summary>
     public float speed { get; }
 
     /// <summary>The animator's speed.</summary>
     public float speedMultiplier { get; }
 
+    /// <summary>Hash of the state's tag (<see cref="Animator.StringToHash"/>); 0 for an untagged state.</summary>
     public int tagHash { get; }
 
+    /// <summary>Whether the state's clip loops.</summary>
     public bool loop { get; }
 
     /// <summary>True when <paramref name="name"/> is the state's name or "Layer.State" path.</summary>
     public bool IsName(string name) => name is not null && (Animator.StringToHash(name) is var h && (h == shortNameHash || h == fullPathHash));
 
+    /// <summary>True when the state carries the tag <paramref name="tag"/>.</summary>
     public bool IsTag(string tag) => tag is not null && Animator.StringToHash(tag) == tagHash;
 }
 
@@ -64,6 +70,7 @@ public sealed class Animator : Behaviour, IAnimated
     [SerializeField] private RuntimeAnimatorController? _runtimeAnimatorController;
     [SerializeField] private float _speed = 1f;
 
+    /// <summary>Which clock advances the layers: scaled time unless <see cref="AnimatorUpdateMode.UnscaledTime"/>.</summary>
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
 
     private sealed class Param
@@ -112,8 +119,10 @@ public sealed class Animator : Behaviour, IAnimated
         set => _speed = float.IsFinite(value) ? value : 1f;
     }
 
+    /// <summary>True once the layers and parameters were built from the controller (on the first use after it was set).</summary>
     public bool isInitialized => _layers is not null;
 
+    /// <summary>Layers of the controller; 0 without one.</summary>
     public int layerCount => _runtimeAnimatorController?.layers.Count ?? 0;
 
     /// <summary>A stable 32-bit hash of a state, parameter or tag name (FNV-1a over UTF-16 code units).</summary>
@@ -212,6 +221,7 @@ public sealed class Animator : Behaviour, IAnimated
     public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
         Play(StringToHash(stateName), layer, normalizedTime, stateName);
 
+    /// <summary><see cref="Play(string, int, float)"/> by name hash; layer −1 takes the first layer holding the state.</summary>
     public void Play(int stateNameHash, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
         Play(stateNameHash, layer, normalizedTime, null);
 
@@ -230,6 +240,7 @@ public sealed class Animator : Behaviour, IAnimated
     public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity) =>
         CrossFade(StringToHash(stateName), normalizedTransitionDuration, layer, normalizedTimeOffset, false, stateName);
 
+    /// <summary><see cref="CrossFade(string, float, int, float)"/> by name hash.</summary>
     public void CrossFade(int stateHashName, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity) =>
         CrossFade(stateHashName, normalizedTransitionDuration, layer, normalizedTimeOffset, false, null);
 
@@ -237,6 +248,7 @@ public sealed class Animator : Behaviour, IAnimated
     public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f) =>
         CrossFade(StringToHash(stateName), fixedTransitionDuration, layer, fixedTimeOffset, true, stateName);
 
+    /// <summary><see cref="CrossFadeInFixedTime(string, float, int, float)"/> by name hash.</summary>
     public void CrossFadeInFixedTime(int stateHashName, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f) =>
         CrossFade(stateHashName, fixedTransitionDuration, layer, fixedTimeOffset, true, null);
 
@@ -282,7 +294,9 @@ public sealed class Animator : Behaviour, IAnimated
         return null;
     }
 
+    /// <summary>Raises a trigger; it stays set until a transition it gates begins, which consumes it.</summary>
     public void SetTrigger(string name) => SetTrigger(StringToHash(name), name);
+    /// <summary>Raises a trigger by name hash; consumed by the transition it lets begin.</summary>
     public void SetTrigger(int id) => SetTrigger(id, null);
 
     private void SetTrigger(int id, string? label)
@@ -291,7 +305,9 @@ public sealed class Animator : Behaviour, IAnimated
         if (p is not null) p.b = true;
     }
 
+    /// <summary>Clears a trigger that no transition has consumed yet.</summary>
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name), name);
+    /// <summary>Clears a trigger by name hash.</summary>
     public void ResetTrigger(int id) => ResetTrigger(id, null);
 
     private void ResetTrigger(int id, string? label)
@@ -300,7 +316,9 @@ public sealed class Animator : Behaviour, IAnimated
         if (p is not null) p.b = false;
     }
 
+    /// <summary>Sets a bool parameter; a missing or differently typed one logs a warning.</summary>
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value, name);
+    /// <summary>Sets a bool parameter by name hash.</summary>
     public void SetBool(int id, bool value) => SetBool(id, value, null);
 
     private void SetBool(int id, bool value, string? label)
@@ -309,10 +327,14 @@ public sealed class Animator : Behaviour, IAnimated
         if (p is not null) p.b = value;
     }
 
+    /// <summary>A bool parameter's value; false when missing or of another type.</summary>
     public bool GetBool(string name) => ParamFor(StringToHash(name), name, ParameterType.Bool, "GetBool")?.b ?? false;
+    /// <summary>A bool parameter's value by name hash; false when missing.</summary>
     public bool GetBool(int id) => ParamFor(id, null, ParameterType.Bool, "GetBool")?.b ?? false;
 
+    /// <summary>Sets an int parameter; a missing or differently typed one logs a warning.</summary>
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value, name);
+    /// <summary>Sets an int parameter by name hash.</summary>
     public void SetInteger(int id, int value) => SetInteger(id, value, null);
 
     private void SetInteger(int id, int value, string? label)
@@ -321,10 +343,14 @@ public sealed class Animator : Behaviour, IAnimated
         if (p is not null) p.i = value;
     }
 
+    /// <summary>An int parameter's value; 0 when missing or of another type.</summary>
     public int GetInteger(string name) => ParamFor(StringToHash(name), name, ParameterType.Int, "GetInteger")?.i ?? 0;
+    /// <summary>An int parameter's value by name hash; 0 when missing.</summary>
     public int GetInteger(int id) => ParamFor(id, null, ParameterType.Int, "GetInteger")?.i ?? 0;
 
+    /// <summary>Sets a float parameter; NaN or infinity is ignored with a warning.</summary>
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value, name);
+    /// <summary>Sets a float parameter by name hash; NaN or infinity is ignored.</summary>
     public void SetFloat(int id, float value) => SetFloat(id, value, null);
 
     private void SetFloat(int id, float value, string? label)
@@ -339,7 +365,9 @@ public sealed class Animator : Behaviour, IAnimated
         p.f = value;
     }
 
+    /// <summary>A float parameter's value; 0 when missing or of another type.</summary>
     public float GetFloat(string name) => ParamFor(StringToHash(name), name, ParameterType.Float, "GetFloat")?.f ?? 0f;
+    /// <summary>A float parameter's value by name hash; 0 when missing.</summary>
     public float GetFloat(int id) => ParamFor(id, null, ParameterType.Float, "GetFloat")?.f ?? 0f;
 
     /// <summary>The state a layer plays (the source state during a transition).</summary>
@@ -358,25 +386,31 @@ public sealed class Animator : Behaviour, IAnimated
         return run?.next is null ? default : new AnimatorStateInfo(run.next, run.nextTime, _speed);
     }
 
+    /// <summary>True while the layer cross-fades to a next state.</summary>
     public bool IsInTransition(int layerIndex) =>
         _runtimeAnimatorController is not null && LayerAt(layerIndex, "IsInTransition")?.next is not null;
 
+    /// <summary>Whether the controller's layer holds a state with that name hash; never logs.</summary>
     public bool HasState(int layerIndex, int stateId)
     {
         var ctl = _runtimeAnimatorController;
         return ctl is not null && layerIndex >= 0 && layerIndex < ctl.layers.Count && ctl.layers[layerIndex].Find(stateId) is not null;
     }
 
+    /// <summary>The layer's name; empty without a controller or for an index out of range.</summary>
     public string GetLayerName(int layerIndex)
     {
         var ctl = _runtimeAnimatorController;
         return ctl is not null && layerIndex >= 0 && layerIndex < ctl.layers.Count ? ctl.layers[layerIndex].name : "";
     }
 
+    /// <summary>Index of the layer so named, or −1.</summary>
     public int GetLayerIndex(string layerName) => _runtimeAnimatorController?.layers.FindIndex(l => l.name == layerName) ?? -1;
 
+    /// <summary>The layer's blend weight (layer 0 is always 1); 0 without a controller.</summary>
     public float GetLayerWeight(int layerIndex) => _runtimeAnimatorController is null ? 0f : LayerAt(layerIndex, "GetLayerWeight")?.weight ?? 0f;
 
+    /// <summary>Sets a layer's weight, clamped to 0..1; layer 0 stays at full weight and non-finite values are ignored.</summary>
     public void SetLayerWeight(int layerIndex, float weight)
     {
         if (_runtimeAnimatorController is null) return;
@@ -397,8 +431,10 @@ public sealed class Animator : Behaviour, IAnimated
         if (!float.IsFinite(_speed)) _speed = 1f;
     }
 
+    /// <summary>Joins the animation system so the layers advance each frame.</summary>
     protected internal override void OnEnable() => AnimationSystem.Register(this);
 
+    /// <summary>Leaves the animation system; layer states and parameters are kept.</summary>
     protected internal override void OnDisable() => AnimationSystem.Unregister(this);
 
     void IAnimated.Advance(float deltaTime, float unscaledDeltaTime) =>

@@ -40,6 +40,7 @@ public sealed class PlayableDirector : Behaviour
     /// <summary>Stops without raising <see cref="stopped"/>.</summary>
     public void Stop() => state = PlayState.Paused;
 
+    /// <summary>Counts the time in scaled seconds and stops, raising <see cref="stopped"/>, once it reaches <see cref="duration"/>.</summary>
     protected internal override void Update()
     {
         if (state != PlayState.Playing) return;

@@ -9,14 +9,23 @@ public class TweenAnimation : Behaviour
     /// <summary>What the tween animates; the numbers are stored in scene files.</summary>
     public enum AnimationType
     {
+        /// <summary>Nothing: no tween is made.</summary>
         None = 0,
+        /// <summary>World position to <see cref="endValueV3"/>.</summary>
         Move = 1,
+        /// <summary>Local position to <see cref="endValueV3"/>.</summary>
         LocalMove = 2,
+        /// <summary>World Euler angles to <see cref="endValueV3"/>, turning the full angle.</summary>
         Rotate = 3,
+        /// <summary>Local Euler angles to <see cref="endValueV3"/>, turning the full angle.</summary>
         LocalRotate = 4,
+        /// <summary>Local scale to <see cref="endValueV3"/>.</summary>
         Scale = 5,
+        /// <summary>The object's graphic colour to <see cref="endValueColor"/>.</summary>
         Color = 6,
+        /// <summary>The object's graphic alpha to <see cref="endValueFloat"/>.</summary>
         Fade = 7,
+        /// <summary>The object's text, typed out to <see cref="endValueString"/>.</summary>
         Text = 8,
     }
 

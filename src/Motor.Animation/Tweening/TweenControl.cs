@@ -9,6 +9,7 @@ public static class TweenControl
     /// <summary>Jumps to the end: OnComplete runs, then the auto-kill (an endless tween ends its current pass).</summary>
     public static void Complete(this Tween? t) => t?.CompletePublic();
 
+    /// <summary>Stops advancing without firing callbacks; a tween inside a sequence is left to the sequence.</summary>
     public static void Pause(this Tween? t) => t?.PausePublic();
 
     /// <summary>Resumes a paused tween (OnPlay runs).</summary>
@@ -26,6 +27,7 @@ public static class TweenControl
     /// <summary>Alive, not paused and not complete.</summary>
     public static bool IsPlaying(this Tween? t) => t is not null && t.active && t.playing && !t.complete;
 
+    /// <summary>Alive and at its end (a tween that is not auto-killed stays so until killed).</summary>
     public static bool IsComplete(this Tween? t) => t is not null && t.active && t.complete;
 
     /// <summary>Seconds of one pass, or of all loops (infinity for endless ones); speed-based tweens know it once started.</summary>
@@ -43,7 +45,9 @@ public static class TweenControl
         return includeLoops ? t.FullPosition : t.position;
     }
 
+    /// <summary>Passes finished so far; 0 for a null tween.</summary>
     public static int CompletedLoops(this Tween? t) => t?.completedLoops ?? 0;
 
+    /// <summary>Seconds of the start delay already waited.</summary>
     public static float ElapsedDelay(this Tween? t) => t?.elapsedDelay ?? 0f;
 }

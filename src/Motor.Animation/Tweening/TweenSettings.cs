@@ -8,6 +8,7 @@ namespace Motor.Tweening;
 /// </summary>
 public static class TweenSettings
 {
+    /// <summary>Sets a named ease with its default parameters, replacing any curve; an unknown value is logged and ignored.</summary>
     public static T? SetEase<T>(this T? t, Ease ease) where T : Tween
     {
         if (t is null) return null;
@@ -90,6 +91,7 @@ public static class TweenSettings
         return t;
     }
 
+    /// <summary>Plays <paramref name="loops"/> passes (−1 for ever, 0 as 1) keeping the tween's loop type.</summary>
     public static T? SetLoops<T>(this T? t, int loops) where T : Tween => t.SetLoops(loops, t?.loopType ?? Tweens.DefaultLoopType);
 
     /// <summary>The end value is an offset from the start value.</summary>
@@ -139,6 +141,7 @@ public static class TweenSettings
         return t;
     }
 
+    /// <summary>Whether the tween object goes back to the pool once killed; keep no reference to a recyclable tween after its kill.</summary>
     public static T? SetRecyclable<T>(this T? t, bool recyclable = true) where T : Tween
     {
         if (t is null) return null;
@@ -154,6 +157,7 @@ public static class TweenSettings
         return t;
     }
 
+    /// <summary>A key the static kill/pause/play calls can find the tween by, besides its target.</summary>
     public static T? SetId<T>(this T? t, object? id) where T : Tween
     {
         if (t is null) return null;
@@ -257,8 +261,10 @@ public static class TweenSettings
     /// <summary>Adds a tween at <paramref name="atPosition"/> seconds.</summary>
     public static Sequence? Insert(this Sequence? s, float atPosition, Tween? t) => s?.InsertTween(atPosition, t);
 
+    /// <summary>Adds <paramref name="interval"/> seconds of nothing at the end; negative or non-finite is refused.</summary>
     public static Sequence? AppendInterval(this Sequence? s, float interval) => s?.AddInterval(interval, false);
 
+    /// <summary>Shifts everything later by <paramref name="interval"/> seconds, leaving a gap at the start.</summary>
     public static Sequence? PrependInterval(this Sequence? s, float interval) => s?.AddInterval(interval, true);
 
     /// <summary>Adds a callback at the current end of the sequence.</summary>

@@ -103,9 +103,11 @@ public static class Tweens
     public static Tweener<int>? To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
         CreateFromGetter(IntPlugin.Instance, getter, setter, endValue, duration);
 
+    /// <summary>Tweens a Vector2 component-wise.</summary>
     public static Tweener<Vector2>? To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
         CreateFromGetter(Vector2Plugin.Instance, getter, setter, endValue, duration);
 
+    /// <summary>Tweens a Vector3 component-wise.</summary>
     public static Tweener<Vector3>? To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         CreateFromGetter(Vector3Plugin.Instance, getter, setter, endValue, duration);
 
@@ -113,6 +115,7 @@ public static class Tweens
     public static Tweener<Quaternion>? To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
         CreateFromGetter(QuaternionPlugin.Instance, getter, setter, endValue, duration);
 
+    /// <summary>Tweens a colour channel by channel, alpha included.</summary>
     public static Tweener<Color>? To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         CreateFromGetter(ColorPlugin.Instance, getter, setter, endValue, duration);
 
@@ -191,12 +194,16 @@ public static class Tweens
     /// <summary>Kills every tween; with <paramref name="complete"/> they first jump to their end.</summary>
     public static int KillAll(bool complete = false) => Manager?.Apply(null, MatchOp.Kill, complete) ?? 0;
 
+    /// <summary>Jumps every tween of this target or id to its end (OnComplete runs); returns how many.</summary>
     public static int Complete(object targetOrId) => Apply(targetOrId, MatchOp.Complete, false, "Complete");
 
+    /// <summary>Pauses every tween of this target or id; returns how many.</summary>
     public static int Pause(object targetOrId) => Apply(targetOrId, MatchOp.Pause, false, "Pause");
 
+    /// <summary>Resumes every paused tween of this target or id; returns how many.</summary>
     public static int Play(object targetOrId) => Apply(targetOrId, MatchOp.Play, false, "Play");
 
+    /// <summary>Restarts every tween of this target or id from its start, delay included; returns how many.</summary>
     public static int Restart(object targetOrId) => Apply(targetOrId, MatchOp.Restart, false, "Restart");
 
     /// <summary>Whether a live tween has this target or id (and, when asked, is playing).</summary>

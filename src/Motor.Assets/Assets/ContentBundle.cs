@@ -26,13 +26,16 @@ public sealed class ContentBundle : Object
         }
     }
 
+    /// <summary>The catalog's name, hash and size of this bundle.</summary>
     public BundleInfo Info { get; }
 
     /// <summary>The file the bundle was opened from.</summary>
     public string FilePath { get; }
 
+    /// <summary>False once the bundle was unloaded; reads then fail.</summary>
     public bool IsLoaded => _zip is not null;
 
+    /// <summary>Whether the bundle holds a file at <paramref name="path"/>; false once unloaded.</summary>
     public bool Contains(string path)
     {
         lock (_gate) return _zip?.GetEntry(path) is not null;

@@ -6,8 +6,11 @@ namespace Motor.Assets;
 /// <summary>One catalog location of the runtime settings.</summary>
 public sealed class ResourceLocationData
 {
+    /// <summary>Keys of the location; the first is its primary key.</summary>
     [JsonPropertyName("keys")] public List<string> Keys { get; set; } = new();
+    /// <summary>Path or URL of the file, placeholders allowed.</summary>
     [JsonPropertyName("internalId")] public string InternalId { get; set; } = "";
+    /// <summary>Id of the provider that reads it.</summary>
     [JsonPropertyName("providerId")] public string Provider { get; set; } = "";
 
     internal IResourceLocation ToLocation(Type type) =>
@@ -22,19 +25,27 @@ public sealed class ResourceLocationData
 /// </summary>
 public sealed class RuntimeSettings
 {
+    /// <summary>Name of the settings file in the runtime folder.</summary>
     public const string FileName = "settings.json";
+    /// <summary>Key of the shipped catalog, and the locator id of every catalog loaded from it or its updates.</summary>
     public const string MainCatalogKey = "StowageMainContentCatalog";
 
+    /// <summary>The catalog locations, in the order the type summary gives.</summary>
     [JsonPropertyName("catalogLocations")] public List<ResourceLocationData> CatalogLocations { get; set; } = new();
 
     /// <summary>Base URL of remote content (remote catalog and bundles).</summary>
     [JsonPropertyName("remoteLoadPath")] public string RemoteLoadPath { get; set; } = "";
 
+    /// <summary>The content build's version as the packer wrote it; informational.</summary>
     [JsonPropertyName("contentVersion")] public string ContentVersion { get; set; } = "";
 
+    /// <summary>The shipped catalog, or null.</summary>
     public ResourceLocationData? LocalCatalog => CatalogLocations.ElementAtOrDefault(0);
+    /// <summary>The shipped catalog's hash file, or null.</summary>
     public ResourceLocationData? LocalHash => CatalogLocations.ElementAtOrDefault(1);
+    /// <summary>The remote catalog's hash file, asked when checking for updates; null when there is no remote content.</summary>
     public ResourceLocationData? RemoteHash => CatalogLocations.ElementAtOrDefault(2);
+    /// <summary>The remote catalog, downloaded by an update; null when there is no remote content.</summary>
     public ResourceLocationData? RemoteCatalog => CatalogLocations.ElementAtOrDefault(3);
 
     /// <summary>Reads a settings file; throws <see cref="InvalidDataException"/> naming the file when it is not one.</summary>
@@ -48,6 +59,7 @@ public sealed class RuntimeSettings
         return s;
     }
 
+    /// <summary>The settings as UTF-8 JSON, as <see cref="Load"/> reads them.</summary>
     public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, AssetsJson.Default.RuntimeSettings);
 
     /// <summary>The settings the packer writes for a packaged root.</summary>

@@ -20,6 +20,7 @@ public static partial class Stowage
         return new AsyncOperationHandle<SceneInstance>(op);
     }
 
+    /// <summary>Unloads a scene by the instance its load gave; throws for scenes not loaded by address.</summary>
     public static AsyncOperationHandle<SceneInstance> UnloadSceneAsync(SceneInstance scene, bool autoReleaseHandle = true)
     {
         if (scene.Load is not { Destroyed: false } load) throw new InvalidOperationException("UnloadSceneAsync: the scene was not loaded by address");
@@ -28,6 +29,7 @@ public static partial class Stowage
         return new AsyncOperationHandle<SceneInstance>(op);
     }
 
+    /// <summary>Unloads a scene by its untyped load handle; throws when the handle is not a scene load.</summary>
     public static AsyncOperationHandle<SceneInstance> UnloadSceneAsync(AsyncOperationHandle handle, bool autoReleaseHandle = true) =>
         UnloadSceneAsync(handle.Convert<SceneInstance>(), autoReleaseHandle);
 }

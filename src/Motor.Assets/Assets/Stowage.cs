@@ -33,6 +33,7 @@ public static partial class Stowage
         set => State.CachePath = value;
     }
 
+    /// <summary>The resource manager of the running host: providers, live operations, id transforms.</summary>
     public static ResourceManager ResourceManager => State.Rm;
 
     /// <summary>The download cache of bundles.</summary>
@@ -70,6 +71,7 @@ public static partial class Stowage
         return new AsyncOperationHandle<T>(s.Start(new LoadAssetOperation<T>(s, key)));
     }
 
+    /// <summary>Loads the asset at a location found earlier (skips the key lookup).</summary>
     public static AsyncOperationHandle<T> LoadAssetAsync<T>(IResourceLocation location) => LoadAssetAsync<T>((object)location);
 
     /// <summary>Instantiates the template at <paramref name="key"/>; the template stays loaded while the instance lives.</summary>
@@ -91,6 +93,7 @@ public static partial class Stowage
         return true;
     }
 
+    /// <summary>Releases an instance by the handle <see cref="InstantiateAsync"/> gave; false for other handles.</summary>
     public static bool ReleaseInstance(AsyncOperationHandle handle)
     {
         if (!handle.IsValid() || handle.Op is not InstanceOperation) return false;
@@ -101,6 +104,7 @@ public static partial class Stowage
     /// <summary>Gives back one share of the operation; the last share frees the asset.</summary>
     public static void Release<T>(AsyncOperationHandle<T> handle) => Release((AsyncOperationHandle)handle);
 
+    /// <summary>Gives back one share of the operation; an invalid handle only logs a warning.</summary>
     public static void Release(AsyncOperationHandle handle)
     {
         if (!handle.IsValid())
@@ -146,6 +150,7 @@ public static partial class Stowage
         return new AsyncOperationHandle(s.Start(op));
     }
 
+    /// <summary>Downloads the remote bundles the given locations need.</summary>
     public static AsyncOperationHandle DownloadDependenciesAsync(IList<IResourceLocation> locations, bool autoReleaseHandle = false) =>
         DownloadDependenciesAsync((object)locations, autoReleaseHandle);
 

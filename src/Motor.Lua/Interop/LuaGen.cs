@@ -15,23 +15,30 @@ namespace Motor.Lua.Interop;
 [EditorBrowsable(EditorBrowsableState.Never)]
 public static unsafe class LuaGen
 {
+    /// <summary>The environment that owns state <paramref name="L"/>.</summary>
     public static LuaEnv Env(IntPtr L) => LuaEnv.Of(L);
 
+    /// <summary>Number of arguments the wrapper was called with.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Top(IntPtr L) => lua_gettop(L);
 
+    /// <summary>Kind test of checked forms: a real number, not a numeric string.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsNumber(IntPtr L, int i) => lua_type(L, i) == LUA_TNUMBER;
 
+    /// <summary>Kind test of checked forms: a real boolean, not any value's truth.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsBoolean(IntPtr L, int i) => lua_type(L, i) == LUA_TBOOLEAN;
 
+    /// <summary>Kind test of checked forms: a table.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsTable(IntPtr L, int i) => lua_type(L, i) == LUA_TTABLE;
 
+    /// <summary>Kind test of checked text parameters: a string, or nil for null.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsStringOrNil(IntPtr L, int i) => lua_type(L, i) is LUA_TSTRING or LUA_TNIL;
 
+    /// <summary>A number, also from a numeric string.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryGet(IntPtr L, int i, out double v)
     {
@@ -40,6 +47,7 @@ public static unsafe class LuaGen
         return ok != 0;
     }
 
+    /// <summary>A number narrowed to single precision.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryGet(IntPtr L, int i, out float v)
     {
@@ -48,6 +56,7 @@ public static unsafe class LuaGen
         return ok != 0;
     }
 
+    /// <summary>An integer; a float truncates toward zero, NaN reads as 0.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryGet(IntPtr L, int i, out long v)
     {
@@ -59,6 +68,7 @@ public static unsafe class LuaGen
         return ok != 0;
     }
 
+    /// <summary>An integer wrapped to 32 bits, read as <see cref="TryGet(IntPtr, int, out long)"/> does.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryGet(IntPtr L, int i, out int v)
     {
@@ -67,6 +77,7 @@ public static unsafe class LuaGen
         return ok;
     }
 
+    /// <summary>An integer wrapped to 32 unsigned bits.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryGet(IntPtr L, int i, out uint v)
     {
@@ -75,6 +86,7 @@ public static unsafe class LuaGen
         return ok;
     }
 
+    /// <summary>An integer reinterpreted as unsigned 64 bits.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryGet(IntPtr L, int i, out ulong v)
     {
@@ -83,6 +95,7 @@ public static unsafe class LuaGen
         return ok;
     }
 
+    /// <summary>An integer wrapped to 16 bits.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryGet(IntPtr L, int i, out short v)
     {
@@ -91,6 +104,7 @@ public static unsafe class LuaGen
         return ok;
     }
 
+    /// <summary>An integer wrapped to 16 unsigned bits.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryGet(IntPtr L, int i, out ushort v)
     {
@@ -99,6 +113,7 @@ public static unsafe class LuaGen
         return ok;
     }
 
+    /// <summary>An integer wrapped to 8 unsigned bits.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryGet(IntPtr L, int i, out byte v)
     {
@@ -107,6 +122,7 @@ public static unsafe class LuaGen
         return ok;
     }
 
+    /// <summary>An integer wrapped to 8 bits.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryGet(IntPtr L, int i, out sbyte v)
     {
@@ -115,6 +131,7 @@ public static unsafe class LuaGen
         return ok;
     }
 
+    /// <summary>A UTF-16 code unit from an integer (not from a one-letter string).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryGet(IntPtr L, int i, out char v)
     {
@@ -131,6 +148,7 @@ public static unsafe class LuaGen
         return true;
     }
 
+    /// <summary>Text, also from a number; null for nil or a missing argument.</summary>
     public static bool TryGet(IntPtr L, int i, out string? v)
     {
         v = null;
@@ -141,6 +159,7 @@ public static unsafe class LuaGen
         return true;
     }
 
+    /// <summary>The raw bytes of a Lua string; null for nil or a missing argument.</summary>
     public static bool TryGet(IntPtr L, int i, out byte[]? v)
     {
         v = null;
@@ -151,14 +170,19 @@ public static unsafe class LuaGen
         return true;
     }
 
+    /// <summary>A vector the bridge pushed as its own userdata; tables are not accepted.</summary>
     public static bool TryGet(IntPtr L, int i, out Vector2 v) => Vectors.TryRead(LuaEnv.Of(L), L, i, out v);
 
+    /// <summary>A vector the bridge pushed as its own userdata; tables are not accepted.</summary>
     public static bool TryGet(IntPtr L, int i, out Vector3 v) => Vectors.TryRead(LuaEnv.Of(L), L, i, out v);
 
+    /// <summary>A vector the bridge pushed as its own userdata; tables are not accepted.</summary>
     public static bool TryGet(IntPtr L, int i, out Vector4 v) => Vectors.TryRead(LuaEnv.Of(L), L, i, out v);
 
+    /// <summary>A quaternion the bridge pushed as its own userdata; tables are not accepted.</summary>
     public static bool TryGet(IntPtr L, int i, out Quaternion v) => Vectors.TryRead(LuaEnv.Of(L), L, i, out v);
 
+    /// <summary>A new reference to the table, which the callee owns and disposes; null for nil.</summary>
     public static bool TryGet(IntPtr L, int i, out LuaTable? v)
     {
         v = null;
@@ -169,6 +193,7 @@ public static unsafe class LuaGen
         return true;
     }
 
+    /// <summary>A new reference to the function, which the callee owns and disposes; null for nil.</summary>
     public static bool TryGet(IntPtr L, int i, out LuaFunction? v)
     {
         v = null;
@@ -198,6 +223,7 @@ public static unsafe class LuaGen
         return env.TryGetObject(L, i, out v);
     }
 
+    /// <summary>Any value as the reflection path reads an <c>object</c> parameter; never fails.</summary>
     public static bool TryGetAny(IntPtr L, int i, out object? v)
     {
         v = LuaConvert.ToObject(LuaEnv.Of(L), L, i);
@@ -278,42 +304,55 @@ public static unsafe class LuaGen
         return false;
     }
 
+    /// <summary>Pushes a float.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push(IntPtr L, double v) => lua_pushnumber(L, v);
 
+    /// <summary>Pushes a float widened to double.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push(IntPtr L, float v) => lua_pushnumber(L, v);
 
+    /// <summary>Pushes an integer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push(IntPtr L, long v) => lua_pushinteger(L, v);
 
+    /// <summary>Pushes an integer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push(IntPtr L, int v) => lua_pushinteger(L, v);
 
+    /// <summary>Pushes an integer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push(IntPtr L, uint v) => lua_pushinteger(L, v);
 
+    /// <summary>Pushes an integer; values above <see cref="long.MaxValue"/> come out negative.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push(IntPtr L, ulong v) => lua_pushinteger(L, (long)v);
 
+    /// <summary>Pushes an integer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push(IntPtr L, short v) => lua_pushinteger(L, v);
 
+    /// <summary>Pushes an integer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push(IntPtr L, ushort v) => lua_pushinteger(L, v);
 
+    /// <summary>Pushes an integer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push(IntPtr L, byte v) => lua_pushinteger(L, v);
 
+    /// <summary>Pushes an integer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push(IntPtr L, sbyte v) => lua_pushinteger(L, v);
 
+    /// <summary>Pushes the code unit as an integer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push(IntPtr L, char v) => lua_pushinteger(L, v);
 
+    /// <summary>Pushes a boolean.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push(IntPtr L, bool v) => lua_pushboolean(L, v ? 1 : 0);
 
+    /// <summary>Pushes an enum as its underlying integer, without boxing.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void PushEnum<T>(IntPtr L, T v) where T : struct, Enum
     {
@@ -327,24 +366,30 @@ public static unsafe class LuaGen
         lua_pushinteger(L, x);
     }
 
+    /// <summary>Pushes text as a UTF-8 string, null as nil.</summary>
     public static void Push(IntPtr L, string? v)
     {
         if (v is null) lua_pushnil(L);
         else LuaString.Push(L, v);
     }
 
+    /// <summary>Pushes bytes as a Lua string, null as nil.</summary>
     public static void Push(IntPtr L, byte[]? v)
     {
         if (v is null) lua_pushnil(L);
         else LuaString.Push(L, v);
     }
 
+    /// <summary>Pushes a vector as the bridge's own userdata.</summary>
     public static void Push(IntPtr L, Vector2 v) => Vectors.Push(LuaEnv.Of(L), L, v);
 
+    /// <summary>Pushes a vector as the bridge's own userdata.</summary>
     public static void Push(IntPtr L, Vector3 v) => Vectors.Push(LuaEnv.Of(L), L, v);
 
+    /// <summary>Pushes a vector as the bridge's own userdata.</summary>
     public static void Push(IntPtr L, Vector4 v) => Vectors.Push(LuaEnv.Of(L), L, v);
 
+    /// <summary>Pushes a quaternion as the bridge's own userdata.</summary>
     public static void Push(IntPtr L, Quaternion v) => Vectors.Push(LuaEnv.Of(L), L, v);
 
     /// <summary>Any reference: host objects as userdata (destroyed engine objects as nil), handles and Lua-made delegates as their Lua values.</summary>
@@ -366,9 +411,11 @@ public static unsafe class LuaGen
     /// <summary>Any other value by the reflection path's rules (boxes structs).</summary>
     public static void PushValue<T>(IntPtr L, T v) => LuaValue.Push(LuaEnv.Of(L), L, v);
 
+    /// <summary>"bad argument #n 'param' to 'member' (X expected, got Y)", where Y describes the value at <paramref name="idx"/>.</summary>
     public static int ArgError(IntPtr L, int results, string member, int arg, string param, string expected, int idx) =>
         Thunks.ArgError(L, results, member, arg, param, expected, idx);
 
+    /// <summary>"bad self to 'member' (X expected, got Y); call it with ':'" when the receiver at index 1 is wrong.</summary>
     public static int SelfError(IntPtr L, int results, string member, string type) => Thunks.SelfError(L, results, member, type, 1);
 
     /// <summary>"invalid arguments to <paramref name="member"/>!" for checked members when no form matches.</summary>
@@ -377,7 +424,9 @@ public static unsafe class LuaGen
     /// <summary>"c# exception:" and the exception's full text.</summary>
     public static int Exception(IntPtr L, int results, Exception ex) => Thunks.Exception(L, results, ex);
 
+    /// <summary>Any other failure, raised at the caller's level with <paramref name="message"/>.</summary>
     public static int Error(IntPtr L, int results, string message) => Thunks.Error(L, results, message, 2);
 
+    /// <summary>Grows the stack for <paramref name="n"/> values when a wrapper pushes more than the guaranteed 20.</summary>
     public static void CheckStack(IntPtr L, int n) => lua_checkstack(L, n);
 }

@@ -50,18 +50,25 @@ public sealed class LuaTypeBuilder
 {
     internal readonly LuaTypeMembers Members = new();
 
+    /// <summary>Adds an instance method wrapper that returns <paramref name="results"/> Lua values (return, out and ref).</summary>
     public void Method(string name, LuaCFunction fn, int results) => Members.Methods.Add(new(name, LuaMemberKind.Method, false, fn, results));
 
+    /// <summary>Adds a static method wrapper that returns <paramref name="results"/> Lua values.</summary>
     public void StaticMethod(string name, LuaCFunction fn, int results) => Members.Methods.Add(new(name, LuaMemberKind.Method, true, fn, results));
 
+    /// <summary>Adds the read wrapper of an instance property or field.</summary>
     public void Getter(string name, LuaCFunction fn) => Members.Methods.Add(new(name, LuaMemberKind.Getter, false, fn, 1));
 
+    /// <summary>Adds the write wrapper of an instance property or field.</summary>
     public void Setter(string name, LuaCFunction fn) => Members.Methods.Add(new(name, LuaMemberKind.Setter, false, fn, 0));
 
+    /// <summary>Adds the read wrapper of a static property or field.</summary>
     public void StaticGetter(string name, LuaCFunction fn) => Members.Methods.Add(new(name, LuaMemberKind.Getter, true, fn, 1));
 
+    /// <summary>Adds the write wrapper of a static property or field.</summary>
     public void StaticSetter(string name, LuaCFunction fn) => Members.Methods.Add(new(name, LuaMemberKind.Setter, true, fn, 0));
 
+    /// <summary>Sets the wrapper that serves <c>Type(...)</c> in place of reflection.</summary>
     public void Constructor(LuaCFunction fn) => Members.Constructor = fn;
 }
 

@@ -8,12 +8,18 @@ internal sealed class MainThreadPump : IHostSystem<MainThreadPump>
     private readonly ConcurrentQueue<Action> _queue = new();
     private readonly List<Action> _tickers = new();
     private readonly List<Action> _shutdownHooks = new();
+    private readonly MotorHost _host;
     private volatile bool _shutDown;
+
+    private MainThreadPump(MotorHost host)
+    {
+        _host = host;
+    }
 
     public bool IsShutDown => _shutDown;
 
     /// <summary>Makes the host's MainThreadPump.</summary>
-    public static MainThreadPump Create(MotorHost host) => new();
+    public static MainThreadPump Create(MotorHost host) => new(host);
 
     /// <summary>The stages it runs at.</summary>
     public static FrameStage[] Stages { get; } = [FrameStage.Input];
@@ -30,8 +36,12 @@ internal sealed class MainThreadPump : IHostSystem<MainThreadPump>
         }
     }
 
-    /// <summary>Queues an action for the next pump pass; safe from any thread.</summary>
-    public void Post(Action action) => _queue.Enqueue(action);
+    /// <summary>Queues an action for the next pump pass and wakes a loop waiting for it; safe from any thread.</summary>
+    public void Post(Action action)
+    {
+        _queue.Enqueue(action);
+        _host.Wake();
+    }
 
     /// <summary>Adds an action that runs every frame after the queued work (main thread only).</summary>
     public void AddTicker(Action tick) => _tickers.Add(tick);

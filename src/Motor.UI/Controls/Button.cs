@@ -10,6 +10,7 @@ public class Button : Selectable, IPointerClickHandler
 
     [NonSerialized] private ButtonClickedEvent _onClick = new();
 
+    /// <summary>Raised on a left click while the button is active and interactable; setting null gives an empty event.</summary>
     public ButtonClickedEvent onClick
     {
         get => _onClick;
@@ -22,6 +23,7 @@ public class Button : Selectable, IPointerClickHandler
         _onClick.Invoke();
     }
 
+    /// <summary>Clicks with the left button only.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;

@@ -10,41 +10,67 @@ namespace Motor.UI;
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandler
 {
+    /// <summary>Presets that set <see cref="inputType"/>, <see cref="characterValidation"/> and, for the filtered ones, a single line.</summary>
     public enum ContentType
     {
+        /// <summary>Any characters, shown as typed.</summary>
         Standard = 0,
+        /// <summary>Any characters; autocorrect does nothing on the desktop.</summary>
         Autocorrected = 1,
+        /// <summary>Digits with an optional leading minus.</summary>
         IntegerNumber = 2,
+        /// <summary>Digits, a leading minus and one decimal point (a comma is taken as the point).</summary>
         DecimalNumber = 3,
+        /// <summary>ASCII letters and digits.</summary>
         Alphanumeric = 4,
+        /// <summary>Letters, single spaces and one apostrophe; each word capitalised.</summary>
         Name = 5,
+        /// <summary>Characters an e-mail address may hold, one @, no double dots.</summary>
         EmailAddress = 6,
+        /// <summary>Any characters, shown as <see cref="asteriskChar"/>.</summary>
         Password = 7,
+        /// <summary>Digits shown as <see cref="asteriskChar"/>.</summary>
         Pin = 8,
+        /// <summary>Set by hand through the input type, validation or line type.</summary>
         Custom = 9,
     }
 
+    /// <summary>How the text is shown.</summary>
     public enum InputType
     {
+        /// <summary>As typed.</summary>
         Standard = 0,
+        /// <summary>As typed (no autocorrect on the desktop).</summary>
         AutoCorrect = 1,
+        /// <summary>One <see cref="asteriskChar"/> per character.</summary>
         Password = 2,
     }
 
+    /// <summary>Which characters are accepted, typed or set from code.</summary>
     public enum CharacterValidation
     {
+        /// <summary>All of them.</summary>
         None = 0,
+        /// <summary>As <see cref="ContentType.IntegerNumber"/>.</summary>
         Integer = 1,
+        /// <summary>As <see cref="ContentType.DecimalNumber"/>.</summary>
         Decimal = 2,
+        /// <summary>As <see cref="ContentType.Alphanumeric"/>.</summary>
         Alphanumeric = 3,
+        /// <summary>As <see cref="ContentType.Name"/>.</summary>
         Name = 4,
+        /// <summary>As <see cref="ContentType.EmailAddress"/>.</summary>
         EmailAddress = 5,
     }
 
+    /// <summary>Whether the text may hold line feeds and what Return does.</summary>
     public enum LineType
     {
+        /// <summary>No line feeds; Return ends the edit.</summary>
         SingleLine = 0,
+        /// <summary>Line feeds may be set from code; Return ends the edit.</summary>
         MultiLineSubmit = 1,
+        /// <summary>Return types a line feed; the edit ends by deselecting.</summary>
         MultiLineNewline = 2,
     }
 
@@ -103,6 +129,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
+    /// <summary>The value; setting filters it like typed text, cuts it to <see cref="characterLimit"/> and raises <see cref="onValueChanged"/> when it changed.</summary>
     public string text
     {
         get => _text;
@@ -123,6 +150,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
+    /// <summary>Picks the preset; turns the other settings to match and updates the label.</summary>
     public ContentType contentType
     {
         get => _contentType;
@@ -134,6 +162,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
+    /// <summary>How the text is shown; setting it makes the content type Custom.</summary>
     public InputType inputType
     {
         get => _inputType;
@@ -145,6 +174,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
+    /// <summary>Which characters are accepted from now on (the current text is not filtered again); makes the content type Custom.</summary>
     public CharacterValidation characterValidation
     {
         get => _characterValidation;
@@ -155,6 +185,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
+    /// <summary>Whether line feeds are allowed and what Return does; a filtered content type becomes Custom when multi-line.</summary>
     public LineType lineType
     {
         get => _lineType;
@@ -165,8 +196,10 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
+    /// <summary>True unless <see cref="LineType.SingleLine"/>.</summary>
     public bool multiLine => _lineType != LineType.SingleLine;
 
+    /// <summary>The mask character of password fields.</summary>
     public char asteriskChar
     {
         get => _asteriskChar;
@@ -177,20 +210,24 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
+    /// <summary>Refuses focus and every edit by keys; the text may still be set from code.</summary>
     public bool readOnly
     {
         get => _readOnly;
         set => _readOnly = value;
     }
 
+    /// <summary>Replaces <see cref="characterValidation"/> for each added character when set (line feeds of single-line fields are refused first).</summary>
     public OnValidateInput? onValidateInput { get; set; }
 
+    /// <summary>Raised with the text after each change, typed or set.</summary>
     public OnChangeEvent onValueChanged
     {
         get => _onValueChanged;
         set => _onValueChanged = value ?? new OnChangeEvent();
     }
 
+    /// <summary>Raised with the text when the edit ends: Return, Escape, deselection or disable.</summary>
     public SubmitEvent onEndEdit
     {
         get => _onEndEdit;
@@ -203,6 +240,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     /// <summary>Whether the last edit ended with Escape.</summary>
     public bool wasCanceled => _wasCanceled;
 
+    /// <summary>Where typed characters go, 0..text length; set to the end whenever the text changes unfocused.</summary>
     public int caretPosition
     {
         get => _caret;
@@ -285,12 +323,14 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         _text ??= "";
     }
 
+    /// <summary>Shows the current text or the placeholder.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         UpdateLabel();
     }
 
+    /// <summary>Ends a running edit, raising <see cref="onEndEdit"/>.</summary>
     protected internal override void OnDisable()
     {
         if (_focused) DeactivateInputField();
@@ -321,18 +361,21 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         _onEndEdit.Invoke(_text);
     }
 
+    /// <summary>Being selected starts the edit.</summary>
     public override void OnSelect(BaseEventData eventData)
     {
         base.OnSelect(eventData);
         ActivateInputField();
     }
 
+    /// <summary>Being deselected ends the edit.</summary>
     public override void OnDeselect(BaseEventData eventData)
     {
         DeactivateInputField();
         base.OnDeselect(eventData);
     }
 
+    /// <summary>A left click starts the edit (again, after Return ended it).</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;

@@ -7,6 +7,7 @@ namespace Motor.UI;
 /// </summary>
 public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    /// <summary>What happens when the content is moved past the view's edges.</summary>
     public enum MovementType
     {
         /// <summary>The content moves freely.</summary>
@@ -43,6 +44,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     internal override bool NeedsRectTransform => true;
 
+    /// <summary>The moving rect, a child of the viewport; nothing scrolls while it is null.</summary>
     public RectTransform? content
     {
         get => Live(_content);
@@ -56,10 +58,13 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         set => _viewport = value;
     }
 
+    /// <summary>Whether the content moves along x.</summary>
     [field: SerializeField] public bool horizontal { get; set; } = true;
 
+    /// <summary>Whether the content moves along y.</summary>
     [field: SerializeField] public bool vertical { get; set; } = true;
 
+    /// <summary>How the edges hold the content; elastic by default.</summary>
     [field: SerializeField] public MovementType movementType { get; set; } = MovementType.Elastic;
 
     /// <summary>Seconds the content takes to spring back (elastic).</summary>
@@ -74,6 +79,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>Layout units moved per wheel step.</summary>
     [field: SerializeField] public float scrollSensitivity { get; set; } = 1f;
 
+    /// <summary>Shows and sets the horizontal position; its size follows the visible part of the content.</summary>
     public Scrollbar? horizontalScrollbar
     {
         get => _horizontalScrollbar is not null && !Object.IsNull(_horizontalScrollbar) ? _horizontalScrollbar : null;
@@ -85,6 +91,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         }
     }
 
+    /// <summary>Shows and sets the vertical position; its size follows the visible part of the content.</summary>
     public Scrollbar? verticalScrollbar
     {
         get => _verticalScrollbar is not null && !Object.IsNull(_verticalScrollbar) ? _verticalScrollbar : null;
@@ -96,6 +103,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         }
     }
 
+    /// <summary>Raised in the late update of a frame in which the content, its size or the view changed, with <see cref="normalizedPosition"/>.</summary>
     public ScrollRectEvent onValueChanged
     {
         get => _onValueChanged;
@@ -109,8 +117,10 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         set => _velocity = value;
     }
 
+    /// <summary>The viewport, or this object's rect when none is set.</summary>
     public RectTransform viewRect => viewport ?? (RectTransform)transform;
 
+    /// <summary>Both normalized positions (x as <see cref="horizontalNormalizedPosition"/>, y as <see cref="verticalNormalizedPosition"/>); setting runs pending layout first.</summary>
     public Vector2 normalizedPosition
     {
         get => new(horizontalNormalizedPosition, verticalNormalizedPosition);
@@ -137,8 +147,10 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     private static RectTransform? Live(RectTransform? r) => r is not null && !Object.IsNull(r) ? r : null;
 
+    /// <summary>Ends any inertia; an elastic spring-back still runs.</summary>
     public virtual void StopMovement() => _velocity = Vector2.Zero;
 
+    /// <summary>Listens to its scrollbars again; the next late update raises no change event.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -147,6 +159,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         _hasPrev = false;
     }
 
+    /// <summary>Stops listening to its scrollbars and drops any drag, scroll and velocity.</summary>
     protected internal override void OnDisable()
     {
         _horizontalScrollbar?.onValueChanged.RemoveListener(SetHorizontalFromScrollbar);
@@ -167,12 +180,14 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         if (!_settingScrollbars) SetNormalizedPosition(v, 1);
     }
 
+    /// <summary>A press stops the content where it is.</summary>
     public virtual void OnInitializePotentialDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
         _velocity = Vector2.Zero;
     }
 
+    /// <summary>Starts following the pointer from where the content is now.</summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || content is null) return;
@@ -182,12 +197,14 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         _dragging = true;
     }
 
+    /// <summary>Lets go; inertia and spring-back take over in the late update.</summary>
     public virtual void OnEndDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
         _dragging = false;
     }
 
+    /// <summary>Moves the content with the pointer; elastic edges resist past the ends.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         var c = content;
@@ -205,6 +222,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         SetContentAnchoredPosition(position);
     }
 
+    /// <summary>Moves the content by the wheel times <see cref="scrollSensitivity"/>; a single-axis view takes either wheel axis.</summary>
     public virtual void OnScroll(PointerEventData data)
     {
         var c = content;
@@ -231,6 +249,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         UpdateBounds();
     }
 
+    /// <summary>Puts the content at <paramref name="position"/>, keeping the axes that do not scroll.</summary>
     protected virtual void SetContentAnchoredPosition(Vector2 position)
     {
         var c = content;
@@ -243,6 +262,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         UpdateBounds();
     }
 
+    /// <summary>Runs inertia and spring-back (unscaled time), samples the drag velocity, then updates the scrollbars and raises the change event.</summary>
     protected internal override void LateUpdate()
     {
         base.LateUpdate();

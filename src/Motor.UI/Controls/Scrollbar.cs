@@ -3,11 +3,16 @@ namespace Motor.UI;
 /// <summary>A handle of relative <see cref="size"/> moved along a track; <see cref="value"/> is its position 0..1.</summary>
 public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializePotentialDragHandler
 {
+    /// <summary>Where the handle sits at value 0.</summary>
     public enum Direction
     {
+        /// <summary>Value 0 at the left.</summary>
         LeftToRight = 0,
+        /// <summary>Value 0 at the right.</summary>
         RightToLeft = 1,
+        /// <summary>Value 0 at the bottom.</summary>
         BottomToTop = 2,
+        /// <summary>Value 0 at the top.</summary>
         TopToBottom = 3,
     }
 
@@ -24,6 +29,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     [NonSerialized] private ScrollEvent _onValueChanged = new();
     [NonSerialized] private Vector2 _offset;
 
+    /// <summary>The handle, moved by its anchors inside its parent, the track.</summary>
     public RectTransform? handleRect
     {
         get => _handleRect is not null && !Object.IsNull(_handleRect) ? _handleRect : null;
@@ -34,6 +40,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         }
     }
 
+    /// <summary>Which way the value grows; a change moves the handle at once.</summary>
     public Direction direction
     {
         get => _direction;
@@ -45,6 +52,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         }
     }
 
+    /// <summary>The handle's position 0..1 (snapped to <see cref="numberOfSteps"/>); setting raises <see cref="onValueChanged"/> when it changes.</summary>
     public float value
     {
         get
@@ -83,12 +91,14 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         }
     }
 
+    /// <summary>Raised with the new value; setting null gives an empty event.</summary>
     public ScrollEvent onValueChanged
     {
         get => _onValueChanged;
         set => _onValueChanged = value ?? new ScrollEvent();
     }
 
+    /// <summary>Sets the value without raising <see cref="onValueChanged"/>.</summary>
     public virtual void SetValueWithoutNotify(float input) => Set(input, false);
 
     private int Axis => _direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
@@ -105,6 +115,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         if (sendCallback) _onValueChanged.Invoke(value);
     }
 
+    /// <summary>Clamps the stored value again and places the handle.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -112,6 +123,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         UpdateVisuals();
     }
 
+    /// <summary>Places the handle again for the new size.</summary>
     protected internal override void OnRectTransformDimensionsChange()
     {
         base.OnRectTransformDimensionsChange();
@@ -154,6 +166,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
 
     private bool MayDrag(PointerEventData e) => IsActive() && IsInteractable() && e.button == PointerEventData.InputButton.Left;
 
+    /// <summary>Keeps where on the handle the press began, so the handle does not jump.</summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!MayDrag(eventData) || Track is null) return;
@@ -164,6 +177,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
             _offset = local - handle.rect.center;
     }
 
+    /// <summary>Moves the handle with the pointer along the track.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!MayDrag(eventData)) return;
@@ -180,6 +194,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         Set(Reversed ? 1f - t : t);
     }
 
+    /// <summary>A press on the track beside the handle steps the value one handle size towards the pointer.</summary>
     public override void OnPointerDown(PointerEventData eventData)
     {
         if (!MayDrag(eventData)) return;
@@ -193,5 +208,6 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         Set(value + ((beyond ^ Reversed) ? step : -step));
     }
 
+    /// <summary>Drags start at once, without the threshold.</summary>
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 }

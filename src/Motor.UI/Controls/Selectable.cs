@@ -10,8 +10,11 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>How states are shown.</summary>
     public enum Transition
     {
+        /// <summary>The target graphic is left alone.</summary>
         None = 0,
+        /// <summary>The target graphic fades to the state's colour from <see cref="colors"/>.</summary>
         ColorTint = 1,
+        /// <summary>The target image shows the state's sprite from <see cref="spriteState"/>.</summary>
         SpriteSwap = 2,
         /// <summary>Kept for content that names it; nothing is animated on this platform.</summary>
         Animation = 3,
@@ -20,9 +23,13 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>The four visual states.</summary>
     protected enum SelectionState
     {
+        /// <summary>Idle, not selected.</summary>
         Normal = 0,
+        /// <summary>Hovered or selected.</summary>
         Highlighted = 1,
+        /// <summary>Pressed with the pointer inside.</summary>
         Pressed = 2,
+        /// <summary>Not interactable (itself or through a canvas group).</summary>
         Disabled = 3,
     }
 
@@ -39,6 +46,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     internal override bool NeedsRectTransform => true;
 
+    /// <summary>Whether the control answers the pointer; turning it off also deselects it.</summary>
     public bool interactable
     {
         get => _interactable;
@@ -52,6 +60,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         }
     }
 
+    /// <summary>How the state is shown; a change is shown at once.</summary>
     public Transition transition
     {
         get => _transition;
@@ -63,6 +72,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         }
     }
 
+    /// <summary>State colours for <see cref="Transition.ColorTint"/>.</summary>
     public ColorBlock colors
     {
         get => _colors;
@@ -74,6 +84,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         }
     }
 
+    /// <summary>State sprites for <see cref="Transition.SpriteSwap"/>.</summary>
     public SpriteState spriteState
     {
         get => _spriteState;
@@ -97,6 +108,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         }
     }
 
+    /// <summary>Whether a press selects the control; changing it shows nothing until the next state change.</summary>
     public Navigation navigation
     {
         get => _navigation;
@@ -113,10 +125,13 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>Interactable and not turned off by a canvas group above.</summary>
     public virtual bool IsInteractable() => _groupsAllowInteraction && _interactable;
 
+    /// <summary>Hovered and not pressed, while active and interactable.</summary>
     protected bool IsHighlighted() => IsActive() && IsInteractable() && _pointerInside && !_pointerDown;
 
+    /// <summary>Pressed (the pointer may have left), while active and interactable.</summary>
     protected bool IsPressed() => IsActive() && IsInteractable() && _pointerDown;
 
+    /// <summary>The state to show now: disabled before pressed before highlighted (hover or selection).</summary>
     protected SelectionState currentSelectionState
     {
         get
@@ -128,12 +143,14 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         }
     }
 
+    /// <summary>Falls back to a graphic on the same object when no target graphic was set.</summary>
     protected internal override void Awake()
     {
         base.Awake();
         _targetGraphic ??= GetComponent<Graphic>();
     }
 
+    /// <summary>Rereads the canvas groups, picks up a selection it already holds and shows its state at once.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -143,6 +160,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         DoStateTransition(currentSelectionState, true);
     }
 
+    /// <summary>Forgets press, hover and selection and puts the target back to normal.</summary>
     protected internal override void OnDisable()
     {
         _pointerDown = false;
@@ -152,6 +170,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         base.OnDisable();
     }
 
+    /// <summary>Rereads whether the canvas groups above allow interaction and shows the new state.</summary>
     protected internal override void OnCanvasGroupChanged()
     {
         base.OnCanvasGroupChanged();
@@ -161,6 +180,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         OnSetProperty();
     }
 
+    /// <summary>A new parent may bring other canvas groups: rereads them.</summary>
     protected internal override void OnTransformParentChanged()
     {
         base.OnTransformParentChanged();
@@ -236,6 +256,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     private void EvaluateAndTransition() => DoStateTransition(currentSelectionState, false);
 
+    /// <summary>Left presses select the control (unless its navigation is None) and show the pressed state.</summary>
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
@@ -245,6 +266,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         EvaluateAndTransition();
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
@@ -252,24 +274,28 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         EvaluateAndTransition();
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
         _pointerInside = true;
         EvaluateAndTransition();
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerExit(PointerEventData eventData)
     {
         _pointerInside = false;
         EvaluateAndTransition();
     }
 
+    /// <inheritdoc/>
     public virtual void OnSelect(BaseEventData eventData)
     {
         _hasSelection = true;
         EvaluateAndTransition();
     }
 
+    /// <inheritdoc/>
     public virtual void OnDeselect(BaseEventData eventData)
     {
         _hasSelection = false;

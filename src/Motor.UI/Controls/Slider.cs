@@ -3,11 +3,16 @@ namespace Motor.UI;
 /// <summary>A value between <see cref="minValue"/> and <see cref="maxValue"/> shown by a fill rect and a handle, set by dragging.</summary>
 public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
+    /// <summary>Where the slider's minimum sits.</summary>
     public enum Direction
     {
+        /// <summary>Minimum at the left.</summary>
         LeftToRight = 0,
+        /// <summary>Minimum at the right.</summary>
         RightToLeft = 1,
+        /// <summary>Minimum at the bottom.</summary>
         BottomToTop = 2,
+        /// <summary>Minimum at the top.</summary>
         TopToBottom = 3,
     }
 
@@ -48,6 +53,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>Which way the value grows; a change moves the fill and handle at once.</summary>
     public Direction direction
     {
         get => _direction;
@@ -59,6 +65,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>The value at the start; may exceed <see cref="maxValue"/>, the range is then reversed.</summary>
     public float minValue
     {
         get => _minValue;
@@ -71,6 +78,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>The value at the end; the current value is clamped again on change.</summary>
     public float maxValue
     {
         get => _maxValue;
@@ -96,6 +104,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>The value, clamped to the range (rounded with <see cref="wholeNumbers"/>); setting raises <see cref="onValueChanged"/> when it changes.</summary>
     public virtual float value
     {
         get => _wholeNumbers ? MathF.Round(_value) : _value;
@@ -109,12 +118,14 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         set => this.value = Mathf.Lerp(_minValue, _maxValue, value);
     }
 
+    /// <summary>Raised with the new value; setting null gives an empty event.</summary>
     public SliderEvent onValueChanged
     {
         get => _onValueChanged;
         set => _onValueChanged = value ?? new SliderEvent();
     }
 
+    /// <summary>Sets the value without raising <see cref="onValueChanged"/>.</summary>
     public virtual void SetValueWithoutNotify(float input) => Set(input, false);
 
     private int Axis => _direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
@@ -132,6 +143,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         return _wholeNumbers ? MathF.Round(v) : v;
     }
 
+    /// <summary>Clamps <paramref name="input"/> (NaN is the minimum), moves the visuals and, with <paramref name="sendCallback"/>, raises the event when it changed.</summary>
     protected virtual void Set(float input, bool sendCallback = true)
     {
         var v = Clamp(input);
@@ -141,6 +153,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         if (sendCallback) _onValueChanged.Invoke(v);
     }
 
+    /// <summary>Clamps the stored value again and places the fill and handle.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -148,6 +161,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         UpdateVisuals();
     }
 
+    /// <summary>Places the fill and handle again for the new size.</summary>
     protected internal override void OnRectTransformDimensionsChange()
     {
         base.OnRectTransformDimensionsChange();
@@ -209,6 +223,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private bool MayDrag(PointerEventData eventData) =>
         IsActive() && IsInteractable() && eventData.button == PointerEventData.InputButton.Left;
 
+    /// <summary>A press on the handle keeps its grab offset; a press elsewhere jumps the value to the pointer.</summary>
     public override void OnPointerDown(PointerEventData eventData)
     {
         if (!MayDrag(eventData)) return;
@@ -227,11 +242,13 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>Moves the value with the pointer along the handle's parent rect.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!MayDrag(eventData)) return;
         UpdateDrag(eventData, eventData.pressEventCamera);
     }
 
+    /// <summary>Drags start at once, without the threshold.</summary>
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 }

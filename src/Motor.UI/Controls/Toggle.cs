@@ -3,9 +3,12 @@ namespace Motor.UI;
 /// <summary>An on/off control: a click flips <see cref="isOn"/>; in a <see cref="ToggleGroup"/> only one is on.</summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
+    /// <summary>How the check mark follows <see cref="isOn"/>.</summary>
     public enum ToggleTransition
     {
+        /// <summary>The check mark appears and disappears at once.</summary>
         None = 0,
+        /// <summary>The check mark's alpha fades over 0.1 s.</summary>
         Fade = 1,
     }
 
@@ -21,14 +24,17 @@ public class Toggle : Selectable, IPointerClickHandler
     /// <summary>The check mark shown while on.</summary>
     public Graphic? graphic;
 
+    /// <summary>Fade or snap the check mark.</summary>
     public ToggleTransition toggleTransition = ToggleTransition.Fade;
 
+    /// <summary>Raised with the new value when <see cref="isOn"/> changes; setting null gives an empty event.</summary>
     public ToggleEvent onValueChanged
     {
         get => _onValueChanged;
         set => _onValueChanged = value ?? new ToggleEvent();
     }
 
+    /// <summary>The group it belongs to; setting it joins the group at once and snaps the check mark.</summary>
     public ToggleGroup? group
     {
         get => _group is not null && !Object.IsNull(_group) ? _group : null;
@@ -39,6 +45,7 @@ public class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Whether it is on; setting raises <see cref="onValueChanged"/>, and in a group turns the others off (the last one on may stay on).</summary>
     public bool isOn
     {
         get => _isOn;
@@ -80,6 +87,7 @@ public class Toggle : Selectable, IPointerClickHandler
         g?.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : 0.1f, true);
     }
 
+    /// <summary>Joins its group again and snaps the check mark to the value.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -87,12 +95,14 @@ public class Toggle : Selectable, IPointerClickHandler
         PlayEffect(true);
     }
 
+    /// <summary>Leaves its group.</summary>
     protected internal override void OnDisable()
     {
         _group?.UnregisterToggle(this);
         base.OnDisable();
     }
 
+    /// <summary>A left click flips <see cref="isOn"/> while active and interactable.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;

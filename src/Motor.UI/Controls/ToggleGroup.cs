@@ -27,6 +27,7 @@ public class ToggleGroup : UIBehaviour
         }
     }
 
+    /// <summary>True when any registered toggle is on.</summary>
     public bool AnyTogglesOn()
     {
         foreach (var t in _toggles)
@@ -34,10 +35,13 @@ public class ToggleGroup : UIBehaviour
         return false;
     }
 
+    /// <summary>The toggles that are on, as a snapshot.</summary>
     public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.isOn).ToArray();
 
+    /// <summary>The first toggle that is on, in registration order; null when none is.</summary>
     public Toggle? GetFirstActiveToggle() => _toggles.FirstOrDefault(t => t.isOn);
 
+    /// <summary>Turns every toggle off, even when <see cref="ToggleGroup.allowSwitchOff"/> is false.</summary>
     public void SetAllTogglesOff(bool sendCallback = true)
     {
         var old = allowSwitchOff;
@@ -66,6 +70,7 @@ public class ToggleGroup : UIBehaviour
         }
     }
 
+    /// <summary>Makes sure a toggle is on when switching all off is not allowed.</summary>
     protected internal override void Start()
     {
         base.Start();

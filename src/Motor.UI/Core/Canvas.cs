@@ -32,6 +32,7 @@ public sealed partial class Canvas : Behaviour
     [SerializeField] private float _scaleFactor = 1f;
     [SerializeField] private float _referencePixelsPerUnit = 100f;
 
+    /// <summary>How the tree is placed and drawn; nested canvases read their root's, so setting it on one has no effect until it is a root.</summary>
     public RenderMode renderMode
     {
         get => rootCanvas._renderMode;
@@ -85,12 +86,14 @@ public sealed partial class Canvas : Behaviour
         }
     }
 
+    /// <summary>Sorting layer of the canvas's hits (compared before the sorting order); nested canvases inherit it unless they override sorting.</summary>
     public int sortingLayerID
     {
         get => OwnsSorting || _parentCanvas is null ? _sortingLayerID : _parentCanvas.sortingLayerID;
         set => _sortingLayerID = value;
     }
 
+    /// <summary>Name of the sorting layer, kept for content; null becomes "Default".</summary>
     public string sortingLayerName
     {
         get => OwnsSorting || _parentCanvas is null ? _sortingLayerName : _parentCanvas.sortingLayerName;
@@ -134,13 +137,16 @@ public sealed partial class Canvas : Behaviour
         }
     }
 
+    /// <summary>Read from scene files and kept; drawing does not snap to pixels.</summary>
     [field: SerializeField] public bool pixelPerfect { get; set; }
 
+    /// <summary>Read from scene files and kept; there is one window to draw to.</summary>
     [field: SerializeField] public int targetDisplay { get; set; }
 
     /// <summary>True when no enabled canvas is above this one.</summary>
     public bool isRootCanvas => _parentCanvas is null;
 
+    /// <summary>The topmost enabled canvas above this one, or this one.</summary>
     public Canvas rootCanvas
     {
         get
@@ -226,6 +232,7 @@ public sealed partial class Canvas : Behaviour
         if (!float.IsFinite(_referencePixelsPerUnit) || _referencePixelsPerUnit <= 0f) _referencePixelsPerUnit = 100f;
     }
 
+    /// <summary>Finds its parent canvas, registers with the UI system, fits a root rect to the screen and tells the tree below.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -242,6 +249,7 @@ public sealed partial class Canvas : Behaviour
         HierarchyChanged();
     }
 
+    /// <summary>Leaves the UI system, drops its batches and lets the canvases and graphics below find their new canvas.</summary>
     protected internal override void OnDisable()
     {
         if (_registered)
@@ -257,6 +265,7 @@ public sealed partial class Canvas : Behaviour
         base.OnDisable();
     }
 
+    /// <summary>Finds the new parent canvas; the old and new draw groups rebuild their batches.</summary>
     protected internal override void OnTransformParentChanged()
     {
         base.OnTransformParentChanged();

@@ -12,6 +12,7 @@ public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
     [SerializeField] private bool _blocksRaycasts = true;
     [SerializeField] private bool _ignoreParentGroups;
 
+    /// <summary>Multiplies the alpha of every graphic below, 0..1 (NaN is 0).</summary>
     public float alpha
     {
         get => _alpha;
@@ -24,6 +25,7 @@ public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
         }
     }
 
+    /// <summary>False turns the selectables below non-interactable.</summary>
     public bool interactable
     {
         get => _interactable;
@@ -35,6 +37,7 @@ public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
         }
     }
 
+    /// <summary>False lets pointers pass through the graphics below.</summary>
     public bool blocksRaycasts
     {
         get => _blocksRaycasts;
@@ -46,6 +49,7 @@ public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
         }
     }
 
+    /// <summary>Stops the groups above from affecting this subtree.</summary>
     public bool ignoreParentGroups
     {
         get => _ignoreParentGroups;
@@ -57,6 +61,7 @@ public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
         }
     }
 
+    /// <summary>Hits pass while <see cref="blocksRaycasts"/> is true, wherever the point is.</summary>
     public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) => _blocksRaycasts;
 
     // A file may give an alpha outside 0..1.
@@ -66,18 +71,21 @@ public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
         _alpha = float.IsNaN(_alpha) ? 0f : Math.Clamp(_alpha, 0f, 1f);
     }
 
+    /// <summary>Applies the group to the subtree.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         Changed(true);
     }
 
+    /// <summary>Lifts the group from the subtree.</summary>
     protected internal override void OnDisable()
     {
         Changed(true);
         base.OnDisable();
     }
 
+    /// <summary>The groups above may differ now: the subtree is told again.</summary>
     protected internal override void OnTransformParentChanged()
     {
         base.OnTransformParentChanged();

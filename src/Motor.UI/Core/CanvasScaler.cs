@@ -25,12 +25,18 @@ public class CanvasScaler : UIBehaviour
         Shrink = 2,
     }
 
+    /// <summary>What one canvas unit measures under <see cref="ScaleMode.ConstantPhysicalSize"/>.</summary>
     public enum Unit
     {
+        /// <summary>A centimetre.</summary>
         Centimeters = 0,
+        /// <summary>A millimetre.</summary>
         Millimeters = 1,
+        /// <summary>An inch.</summary>
         Inches = 2,
+        /// <summary>A point, 1/72 inch (the default).</summary>
         Points = 3,
+        /// <summary>A pica, 1/6 inch.</summary>
         Picas = 4,
     }
 
@@ -46,9 +52,13 @@ public class CanvasScaler : UIBehaviour
     [NonSerialized] private Canvas? _canvas;
     [NonSerialized] private bool _registered;
 
+    /// <summary>How the scale is found; applied at once.</summary>
     public ScaleMode uiScaleMode { get => _uiScaleMode; set { _uiScaleMode = value; Handle(); } }
+    /// <summary>The scale under <see cref="ScaleMode.ConstantPixelSize"/>, at least 0.01.</summary>
     public float scaleFactor { get => _scaleFactor; set { _scaleFactor = MathF.Max(0.01f, value); Handle(); } }
+    /// <summary>Sprite pixels per canvas unit handed to the canvas (before the physical-size correction).</summary>
     public float referencePixelsPerUnit { get => _referencePixelsPerUnit; set { _referencePixelsPerUnit = value; Handle(); } }
+    /// <summary>The screen size, in pixels, the layout was made for; each axis at least a tiny positive size.</summary>
     public Vector2 referenceResolution
     {
         get => _referenceResolution;
@@ -59,11 +69,15 @@ public class CanvasScaler : UIBehaviour
             Handle();
         }
     }
+    /// <summary>How a screen of another aspect matches <see cref="referenceResolution"/>.</summary>
     public ScreenMatchMode screenMatchMode { get => _screenMatchMode; set { _screenMatchMode = value; Handle(); } }
     /// <summary>0 matches the reference width, 1 the height; values between blend.</summary>
     public float matchWidthOrHeight { get => _matchWidthOrHeight; set { _matchWidthOrHeight = Math.Clamp(value, 0f, 1f); Handle(); } }
+    /// <summary>What one canvas unit measures under <see cref="ScaleMode.ConstantPhysicalSize"/>.</summary>
     public Unit physicalUnit { get => _physicalUnit; set { _physicalUnit = value; Handle(); } }
+    /// <summary>Dpi assumed when the screen reports none.</summary>
     public float fallbackScreenDPI { get => _fallbackScreenDPI; set { _fallbackScreenDPI = value; Handle(); } }
+    /// <summary>Dpi sprites were drawn for (at least 1); scales the pixels per unit under physical size.</summary>
     public float defaultSpriteDPI { get => _defaultSpriteDPI; set { _defaultSpriteDPI = MathF.Max(1f, value); Handle(); } }
 
     // Fields read from a file skip the setters' checks.
@@ -76,6 +90,7 @@ public class CanvasScaler : UIBehaviour
         _defaultSpriteDPI = MathF.Max(1f, _defaultSpriteDPI);
     }
 
+    /// <summary>Registers for the per-frame pass and scales the canvas at once.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -89,6 +104,7 @@ public class CanvasScaler : UIBehaviour
         Handle();
     }
 
+    /// <summary>Leaves the per-frame pass and gives a root canvas back scale 1 and 100 pixels per unit.</summary>
     protected internal override void OnDisable()
     {
         if (_registered)
@@ -130,6 +146,7 @@ public class CanvasScaler : UIBehaviour
         }
     }
 
+    /// <summary>Scales so <see cref="referenceResolution"/> fits the screen (a camera canvas's camera rect) as <see cref="screenMatchMode"/> says.</summary>
     protected virtual void HandleScaleWithScreenSize()
     {
         var screen = ScreenSize();
@@ -154,6 +171,7 @@ public class CanvasScaler : UIBehaviour
         SetReferencePixelsPerUnit(_referencePixelsPerUnit);
     }
 
+    /// <summary>Scales from the screen dpi (or <see cref="fallbackScreenDPI"/>) so one unit is one <see cref="physicalUnit"/>.</summary>
     protected virtual void HandleConstantPhysicalSize()
     {
         var dpi = Screen.dpi > 0 ? Screen.dpi : _fallbackScreenDPI;
@@ -180,12 +198,14 @@ public class CanvasScaler : UIBehaviour
         return new Vector2(Math.Max(1, Screen.width), Math.Max(1, Screen.height));
     }
 
+    /// <summary>Sets the canvas's scale factor; a non-finite or non-positive one is 1.</summary>
     protected void SetScaleFactor(float factor)
     {
         if (!float.IsFinite(factor) || factor <= 0f) factor = 1f;
         if (_canvas is not null) _canvas.scaleFactor = factor;
     }
 
+    /// <summary>Sets the canvas's sprite pixels per unit.</summary>
     protected void SetReferencePixelsPerUnit(float ppu)
     {
         if (_canvas is not null) _canvas.referencePixelsPerUnit = ppu;

@@ -6,6 +6,7 @@ public class GraphicRaycaster : BaseRaycaster
     /// <summary>What else blocks hits; only <see cref="None"/> exists on this platform's UI.</summary>
     public enum BlockingObjects
     {
+        /// <summary>Only graphics block hits.</summary>
         None = 0,
     }
 
@@ -15,6 +16,7 @@ public class GraphicRaycaster : BaseRaycaster
     /// <summary>Skip graphics seen from behind (a canvas rotated away from the camera).</summary>
     [field: SerializeField] public bool ignoreReversedGraphics { get; set; } = true;
 
+    /// <summary>Kept for content; always <see cref="BlockingObjects.None"/>.</summary>
     [field: SerializeField] public BlockingObjects blockingObjects { get; set; } = BlockingObjects.None;
 
     private Canvas? canvas
@@ -26,6 +28,7 @@ public class GraphicRaycaster : BaseRaycaster
         }
     }
 
+    /// <summary>The canvas's render camera; null for overlay canvases (and camera canvases without a live camera).</summary>
     public override Camera? eventCamera
     {
         get
@@ -36,6 +39,7 @@ public class GraphicRaycaster : BaseRaycaster
         }
     }
 
+    /// <summary>An overlay canvas's sorting order; other modes use the default.</summary>
     public override int sortOrderPriority
     {
         get
@@ -45,6 +49,7 @@ public class GraphicRaycaster : BaseRaycaster
         }
     }
 
+    /// <summary>An overlay canvas's root draw order; other modes use the default.</summary>
     public override int renderOrderPriority
     {
         get
@@ -54,6 +59,7 @@ public class GraphicRaycaster : BaseRaycaster
         }
     }
 
+    /// <summary>The raycaster of the root canvas when this canvas is nested (this one if the root has none).</summary>
     public override BaseRaycaster rootRaycaster
     {
         get
@@ -65,12 +71,14 @@ public class GraphicRaycaster : BaseRaycaster
         }
     }
 
+    /// <summary>Finds its canvas again on the next raycast.</summary>
     protected internal override void OnCanvasHierarchyChanged()
     {
         base.OnCanvasHierarchyChanged();
         _canvas = null;
     }
 
+    /// <summary>Adds every raycast target of the canvas under the pointer, topmost first; padding, filters, culling and facing are honoured.</summary>
     public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
     {
         var c = canvas;

@@ -31,6 +31,7 @@ public static class RectTransformUtility
     /// <summary>True when <paramref name="screenPoint"/> falls inside <paramref name="rect"/>.</summary>
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) => RectangleContainsScreenPoint(rect, screenPoint, null);
 
+    /// <summary>True when <paramref name="screenPoint"/> seen through <paramref name="cam"/> falls inside <paramref name="rect"/>.</summary>
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam) =>
         RectangleContainsScreenPoint(rect, screenPoint, cam, Vector4.Zero);
 
@@ -51,6 +52,7 @@ public static class RectTransformUtility
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>The ray through <paramref name="screenPos"/>; without a camera, a ray along +z from 100 units in front of the overlay.</summary>
     public static Ray ScreenPointToRay(Camera? cam, Vector2 screenPos) =>
         cam is not null ? cam.ScreenPointToRay(new Vector3(screenPos, 0f)) : new Ray(new Vector3(screenPos.X, screenPos.Y, -100f), Vector3.UnitZ);
 }

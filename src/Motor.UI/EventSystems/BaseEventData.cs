@@ -5,6 +5,7 @@ public class BaseEventData
 {
     private readonly EventSystem? _eventSystem;
 
+    /// <summary>Data bound to <paramref name="eventSystem"/>, through which <see cref="selectedObject"/> reads and sets the selection; null leaves it unset.</summary>
     public BaseEventData(EventSystem? eventSystem)
     {
         _eventSystem = eventSystem;
@@ -13,10 +14,13 @@ public class BaseEventData
     /// <summary>True once a handler called <see cref="Use"/>.</summary>
     public bool used { get; private set; }
 
+    /// <summary>Marks the event consumed; handlers further on may check <see cref="used"/> and skip it.</summary>
     public void Use() => used = true;
 
+    /// <summary>Clears <see cref="used"/> so the data can be sent again.</summary>
     public virtual void Reset() => used = false;
 
+    /// <summary>The event system's selected object; setting it selects through the event system (null without one).</summary>
     public GameObject? selectedObject
     {
         get => _eventSystem?.currentSelectedGameObject;

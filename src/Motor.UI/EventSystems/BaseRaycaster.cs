@@ -18,17 +18,20 @@ public abstract class BaseRaycaster : UIBehaviour
     /// <summary>The raycaster at the root of this one's hierarchy; depths compare only between hits of one root.</summary>
     public virtual BaseRaycaster rootRaycaster => this;
 
+    /// <summary>Joins the UI system's list of raycasters that <see cref="EventSystem.RaycastAll"/> asks.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         MotorHost.Current?.System<UISystem>()?.Raycasters.Add(this);
     }
 
+    /// <summary>Leaves the UI system's raycaster list.</summary>
     protected internal override void OnDisable()
     {
         MotorHost.Current?.System<UISystem>()?.Raycasters.Remove(this);
         base.OnDisable();
     }
 
+    /// <summary>Names the raycaster, its camera and priorities, for logs.</summary>
     public override string ToString() => $"Name: {gameObject.name} eventCamera: {eventCamera?.name} sortOrderPriority: {sortOrderPriority} renderOrderPriority: {renderOrderPriority}";
 }

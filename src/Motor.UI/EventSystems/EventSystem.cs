@@ -39,6 +39,7 @@ public class EventSystem : UIBehaviour
     /// <summary>Selected when the event system starts.</summary>
     [field: SerializeField] public GameObject? firstSelectedGameObject { get; set; }
 
+    /// <summary>The selected object; null when none is or it was destroyed.</summary>
     public GameObject? currentSelectedGameObject => Object.IsNull(_selected) ? null : _selected;
 
     /// <summary>True while a selection change is being sent (a second change then is refused).</summary>
@@ -59,12 +60,14 @@ public class EventSystem : UIBehaviour
     /// <summary>The pointer's current state (position, press, drag); null before the first processed frame.</summary>
     public PointerEventData? currentPointerData => _pointer?.Data;
 
+    /// <summary>Joins the UI system's event systems; the last one enabled becomes <see cref="current"/>.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         MotorHost.Current?.System<UISystem>()?.EventSystems.Add(this);
     }
 
+    /// <summary>Releases the pointer (ending its press and drag) and leaves the UI system's list.</summary>
     protected internal override void OnDisable()
     {
         _pointer?.Release();
@@ -72,12 +75,14 @@ public class EventSystem : UIBehaviour
         base.OnDisable();
     }
 
+    /// <summary>Selects <see cref="firstSelectedGameObject"/> unless something was selected already.</summary>
     protected internal override void Start()
     {
         base.Start();
         if (firstSelectedGameObject is not null && currentSelectedGameObject is null) SetSelectedGameObject(firstSelectedGameObject);
     }
 
+    /// <summary>Processes the pointer and sends the update-selected event; only the <see cref="current"/> event system does anything.</summary>
     protected internal override void Update()
     {
         if (!ReferenceEquals(current, this)) return;
@@ -87,6 +92,7 @@ public class EventSystem : UIBehaviour
         if (sel is not null) ExecuteEvents.Execute(sel, FreshBaseData(), ExecuteEvents.updateSelectedHandler);
     }
 
+    /// <summary>Selects <paramref name="selected"/> (null deselects) with the event system's own event data.</summary>
     public void SetSelectedGameObject(GameObject? selected) => SetSelectedGameObject(selected, baseEventDataCache);
 
     /// <summary>Deselects the current object and selects <paramref name="selected"/>, sending deselect and select events.</summary>
@@ -134,6 +140,7 @@ public class EventSystem : UIBehaviour
     /// <summary>True when the mouse is over a UI object that the raycasters hit.</summary>
     public bool IsPointerOverGameObject() => IsPointerOverGameObject(-1);
 
+    /// <summary>True when pointer <paramref name="pointerId"/> (-1 or 0, the mouse; others are always false) is over a UI object.</summary>
     public bool IsPointerOverGameObject(int pointerId)
     {
         if (pointerId != -1 && pointerId != 0) return false;
@@ -155,5 +162,6 @@ public class EventSystem : UIBehaviour
         return default;
     }
 
+    /// <summary>The selection and pointer state, for logs.</summary>
     public override string ToString() => $"EventSystem selected: {currentSelectedGameObject?.name} pointer: {_pointer?.Data}";
 }

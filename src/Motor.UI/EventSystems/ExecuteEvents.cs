@@ -6,19 +6,33 @@ public delegate void EventFunction<in T1>(T1 handler, BaseEventData eventData);
 /// <summary>Sends events to the handler components of an object, or of the nearest ancestor that has one.</summary>
 public static class ExecuteEvents
 {
+    /// <summary>Sends pointer-enter.</summary>
     public static EventFunction<IPointerEnterHandler> pointerEnterHandler { get; } = static (h, d) => h.OnPointerEnter(ValidateEventData<PointerEventData>(d));
+    /// <summary>Sends pointer-exit.</summary>
     public static EventFunction<IPointerExitHandler> pointerExitHandler { get; } = static (h, d) => h.OnPointerExit(ValidateEventData<PointerEventData>(d));
+    /// <summary>Sends pointer-down.</summary>
     public static EventFunction<IPointerDownHandler> pointerDownHandler { get; } = static (h, d) => h.OnPointerDown(ValidateEventData<PointerEventData>(d));
+    /// <summary>Sends pointer-up.</summary>
     public static EventFunction<IPointerUpHandler> pointerUpHandler { get; } = static (h, d) => h.OnPointerUp(ValidateEventData<PointerEventData>(d));
+    /// <summary>Sends pointer-click.</summary>
     public static EventFunction<IPointerClickHandler> pointerClickHandler { get; } = static (h, d) => h.OnPointerClick(ValidateEventData<PointerEventData>(d));
+    /// <summary>Sends initialize-potential-drag.</summary>
     public static EventFunction<IInitializePotentialDragHandler> initializePotentialDrag { get; } = static (h, d) => h.OnInitializePotentialDrag(ValidateEventData<PointerEventData>(d));
+    /// <summary>Sends begin-drag.</summary>
     public static EventFunction<IBeginDragHandler> beginDragHandler { get; } = static (h, d) => h.OnBeginDrag(ValidateEventData<PointerEventData>(d));
+    /// <summary>Sends drag.</summary>
     public static EventFunction<IDragHandler> dragHandler { get; } = static (h, d) => h.OnDrag(ValidateEventData<PointerEventData>(d));
+    /// <summary>Sends end-drag.</summary>
     public static EventFunction<IEndDragHandler> endDragHandler { get; } = static (h, d) => h.OnEndDrag(ValidateEventData<PointerEventData>(d));
+    /// <summary>Sends drop.</summary>
     public static EventFunction<IDropHandler> dropHandler { get; } = static (h, d) => h.OnDrop(ValidateEventData<PointerEventData>(d));
+    /// <summary>Sends scroll.</summary>
     public static EventFunction<IScrollHandler> scrollHandler { get; } = static (h, d) => h.OnScroll(ValidateEventData<PointerEventData>(d));
+    /// <summary>Sends select (any event data).</summary>
     public static EventFunction<ISelectHandler> selectHandler { get; } = static (h, d) => h.OnSelect(d);
+    /// <summary>Sends deselect (any event data).</summary>
     public static EventFunction<IDeselectHandler> deselectHandler { get; } = static (h, d) => h.OnDeselect(d);
+    /// <summary>Sends update-selected (any event data).</summary>
     public static EventFunction<IUpdateSelectedHandler> updateSelectedHandler { get; } = static (h, d) => h.OnUpdateSelected(d);
 
     /// <summary>The event data as <typeparamref name="T"/>; a mismatch is a programming error.</summary>

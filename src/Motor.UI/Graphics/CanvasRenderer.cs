@@ -58,12 +58,16 @@ public sealed class CanvasRenderer
     /// <summary>Skip the mesh while its colour has no alpha.</summary>
     public bool cullTransparentMesh { get; set; }
 
+    /// <summary>Always 1: a graphic draws with one material.</summary>
     public int materialCount => 1;
 
+    /// <summary>Vertices of the current mesh.</summary>
     public int vertexCount => VertCount;
 
+    /// <summary>The tint cross fades animate (white when none ran), separate from the vertex colour.</summary>
     public Color GetColor() => _tint;
 
+    /// <summary>Sets the tint at once; a running fade keeps going from here.</summary>
     public void SetColor(Color color)
     {
         if (_tint == color) return;
@@ -71,8 +75,10 @@ public sealed class CanvasRenderer
         _owner.TintChanged();
     }
 
+    /// <summary>The tint's own alpha (canvas groups not included).</summary>
     public float GetAlpha() => _tint.a;
 
+    /// <summary>Sets the tint's alpha at once.</summary>
     public void SetAlpha(float alpha)
     {
         var c = _tint;
@@ -83,8 +89,10 @@ public sealed class CanvasRenderer
     /// <summary>The alpha including every canvas group above.</summary>
     public float GetInheritedAlpha() => _tint.a * CanvasGroup.AlphaAt(_owner.transform);
 
+    /// <summary>The texture the graphic last gave (after its material update); null before.</summary>
     public Texture? GetTexture() => Texture;
 
+    /// <summary>The material the graphic last gave (after its material update); null before.</summary>
     public Material? GetMaterial() => Material;
 
     /// <summary>Drops the mesh: nothing is drawn until the graphic rebuilds.</summary>

@@ -10,7 +10,9 @@ public abstract class Graphic : UIBehaviour
     private static VertexHelper? _scratch;
     private static readonly HashSet<int> ReportedMissing = new();
 
+    /// <summary>The stored tint behind <see cref="color"/>, for subclasses and scene files.</summary>
     [SerializeField] protected Color m_Color = Color.white;
+    /// <summary>The material set on the graphic; null draws with <see cref="defaultMaterial"/>.</summary>
     [SerializeField] protected Material? m_Material;
     [SerializeField] private bool _raycastTarget = true;
     [SerializeField] private Vector4 _raycastPadding;
@@ -61,6 +63,7 @@ public abstract class Graphic : UIBehaviour
         }
     }
 
+    /// <summary>The shared default UI material.</summary>
     public virtual Material defaultMaterial => Canvas.GetDefaultCanvasMaterial();
 
     /// <summary>The material after the components that modify it (none change it on this platform).</summary>
@@ -72,6 +75,7 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Draw order in its canvas; -1 before it was first drawn.</summary>
     public int depth => canvasRenderer.absoluteDepth;
 
+    /// <summary>The graphic's transform; a graphic always has a rect.</summary>
     public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>The nearest enabled canvas above (or on) this object.</summary>
@@ -84,6 +88,7 @@ public abstract class Graphic : UIBehaviour
         }
     }
 
+    /// <summary>Holds the built mesh, fade tint and draw depth; made on first use.</summary>
     public CanvasRenderer canvasRenderer => _canvasRenderer ??= new CanvasRenderer(this);
 
     /// <summary>Kept for scripts written against the older mesh path; this platform has one path.</summary>
@@ -103,6 +108,7 @@ public abstract class Graphic : UIBehaviour
         SetMaterialDirty();
     }
 
+    /// <summary>The layout of the graphic's rect is computed again in the next UI pass.</summary>
     public virtual void SetLayoutDirty()
     {
         if (!IsActive()) return;
@@ -216,6 +222,7 @@ public abstract class Graphic : UIBehaviour
     /// <summary>The rect the mesh fills (pixel snapping is not applied on this platform).</summary>
     public Rect GetPixelAdjustedRect() => rectTransform.rect;
 
+    /// <summary><paramref name="point"/> unchanged (pixel snapping is not applied on this platform).</summary>
     public Vector2 PixelAdjustPoint(Vector2 point) => point;
 
     /// <summary>Sizes the rect to the graphic's natural size (sprite or texture); nothing for plain graphics.</summary>
@@ -271,6 +278,7 @@ public abstract class Graphic : UIBehaviour
     public virtual void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha) =>
         CrossFadeColor(targetColor, duration, ignoreTimeScale, useAlpha, true);
 
+    /// <summary>As the four-argument fade, choosing whether the colour channels (<paramref name="useRGB"/>) and alpha (<paramref name="useAlpha"/>) fade; a tint already at the target stops any fade.</summary>
     public virtual void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha, bool useRGB)
     {
         if (!useRGB && !useAlpha) return;
@@ -288,6 +296,7 @@ public abstract class Graphic : UIBehaviour
     public virtual void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
         CrossFadeColor(new Color(1f, 1f, 1f, alpha), duration, ignoreTimeScale, true, false);
 
+    /// <summary>Finds its canvas, registers with it and rebuilds everything.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -296,6 +305,7 @@ public abstract class Graphic : UIBehaviour
         SetAllDirty();
     }
 
+    /// <summary>Leaves its canvas, drops its mesh and lays its parent out again.</summary>
     protected internal override void OnDisable()
     {
         Unregister();
@@ -305,12 +315,14 @@ public abstract class Graphic : UIBehaviour
         base.OnDisable();
     }
 
+    /// <summary>Leaves its canvas.</summary>
     protected internal override void OnDestroy()
     {
         Unregister();
         base.OnDestroy();
     }
 
+    /// <summary>A new size rebuilds the mesh and the layout.</summary>
     protected internal override void OnRectTransformDimensionsChange()
     {
         base.OnRectTransformDimensionsChange();
@@ -319,6 +331,7 @@ public abstract class Graphic : UIBehaviour
         SetLayoutDirty();
     }
 
+    /// <summary>Moves to the canvas above its new place and rebuilds everything.</summary>
     protected internal override void OnTransformParentChanged()
     {
         base.OnTransformParentChanged();
@@ -329,6 +342,7 @@ public abstract class Graphic : UIBehaviour
         SetAllDirty();
     }
 
+    /// <summary>Moves to another canvas when the one above changed.</summary>
     protected internal override void OnCanvasHierarchyChanged()
     {
         base.OnCanvasHierarchyChanged();
@@ -341,6 +355,7 @@ public abstract class Graphic : UIBehaviour
         SetAllDirty();
     }
 
+    /// <summary>Rebuilds everything after an animation wrote its fields.</summary>
     protected internal override void OnDidApplyAnimationProperties()
     {
         base.OnDidApplyAnimationProperties();
@@ -413,5 +428,6 @@ public abstract class Graphic : UIBehaviour
         else Debug.Log(line);
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => name;
 }

@@ -6,32 +6,90 @@ namespace Motor.UI;
 /// </summary>
 public partial class Image : MaskableGraphic, ILayoutElement
 {
+    /// <summary>How the sprite covers the rect.</summary>
     public enum Type
     {
+        /// <summary>Stretched over the rect.</summary>
         Simple = 0,
+        /// <summary>Nine-sliced: borders keep their size, the centre stretches (simple when the sprite has no border).</summary>
         Sliced = 1,
+        /// <summary>The sprite repeated at its size; with a border, the edges repeat along their length and the corners draw once.</summary>
         Tiled = 2,
+        /// <summary>Drawn up to <see cref="fillAmount"/> as <see cref="fillMethod"/> says.</summary>
         Filled = 3,
     }
 
+    /// <summary>How a filled image grows with <see cref="fillAmount"/>.</summary>
     public enum FillMethod
     {
+        /// <summary>Left to right (or back, by <see cref="OriginHorizontal"/>).</summary>
         Horizontal = 0,
+        /// <summary>Bottom to top (or back, by <see cref="OriginVertical"/>).</summary>
         Vertical = 1,
+        /// <summary>A quarter turn around a corner (<see cref="Origin90"/>).</summary>
         Radial90 = 2,
+        /// <summary>A half turn around the middle of an edge (<see cref="Origin180"/>).</summary>
         Radial180 = 3,
+        /// <summary>A full turn around the centre, starting at an edge (<see cref="Origin360"/>).</summary>
         Radial360 = 4,
     }
 
-    public enum OriginHorizontal { Left = 0, Right = 1 }
+    /// <summary>Where a horizontal fill starts.</summary>
+    public enum OriginHorizontal
+    {
+        /// <summary>At the left edge.</summary>
+        Left = 0,
+        /// <summary>At the right edge.</summary>
+        Right = 1,
+    }
 
-    public enum OriginVertical { Bottom = 0, Top = 1 }
+    /// <summary>Where a vertical fill starts.</summary>
+    public enum OriginVertical
+    {
+        /// <summary>At the bottom edge.</summary>
+        Bottom = 0,
+        /// <summary>At the top edge.</summary>
+        Top = 1,
+    }
 
-    public enum Origin90 { BottomLeft = 0, TopLeft = 1, TopRight = 2, BottomRight = 3 }
+    /// <summary>The corner a quarter-turn fill turns around.</summary>
+    public enum Origin90
+    {
+        /// <summary>The bottom-left corner.</summary>
+        BottomLeft = 0,
+        /// <summary>The top-left corner.</summary>
+        TopLeft = 1,
+        /// <summary>The top-right corner.</summary>
+        TopRight = 2,
+        /// <summary>The bottom-right corner.</summary>
+        BottomRight = 3,
+    }
 
-    public enum Origin180 { Bottom = 0, Left = 1, Top = 2, Right = 3 }
+    /// <summary>The edge a half-turn fill turns around the middle of.</summary>
+    public enum Origin180
+    {
+        /// <summary>The bottom edge.</summary>
+        Bottom = 0,
+        /// <summary>The left edge.</summary>
+        Left = 1,
+        /// <summary>The top edge.</summary>
+        Top = 2,
+        /// <summary>The right edge.</summary>
+        Right = 3,
+    }
 
-    public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
+    /// <summary>The edge a full-turn fill starts from.</summary>
+    public enum Origin360
+    {
+        /// <summary>The bottom edge.</summary>
+        Bottom = 0,
+        /// <summary>The right edge.</summary>
+        Right = 1,
+        /// <summary>The top edge.</summary>
+        Top = 2,
+        /// <summary>The left edge.</summary>
+        Left = 3,
+    }
 
     [SerializeField] private Sprite? _sprite;
     [NonSerialized] private Sprite? _overrideSprite;
@@ -71,6 +129,7 @@ public partial class Image : MaskableGraphic, ILayoutElement
     /// <summary>The sprite actually drawn.</summary>
     public Sprite? activeSprite => Live(_overrideSprite) ?? Live(_sprite);
 
+    /// <summary>How the sprite covers the rect; a change rebuilds the mesh.</summary>
     public Type type
     {
         get => _type;
@@ -106,6 +165,7 @@ public partial class Image : MaskableGraphic, ILayoutElement
         }
     }
 
+    /// <summary>How a filled image grows; a change resets <see cref="fillOrigin"/> to 0.</summary>
     public FillMethod fillMethod
     {
         get => _fillMethod;
@@ -168,6 +228,7 @@ public partial class Image : MaskableGraphic, ILayoutElement
         }
     }
 
+    /// <summary>True when the drawn sprite has a nine-slice border.</summary>
     public bool hasBorder => activeSprite is { } s && s.border != Vector4.Zero;
 
     /// <summary>Sprite pixels per canvas unit.</summary>
@@ -181,6 +242,7 @@ public partial class Image : MaskableGraphic, ILayoutElement
         }
     }
 
+    /// <summary><see cref="pixelsPerUnit"/> times <see cref="pixelsPerUnitMultiplier"/>: what sliced and tiled images size their borders and tiles by.</summary>
     protected float multipliedPixelsPerUnit => pixelsPerUnit * _pixelsPerUnitMultiplier;
 
     // Fields read from a file skip the setters' checks.
@@ -191,6 +253,7 @@ public partial class Image : MaskableGraphic, ILayoutElement
         _pixelsPerUnitMultiplier = MathF.Max(0.01f, _pixelsPerUnitMultiplier);
     }
 
+    /// <summary>The sprite's texture; without one, the material's, else white.</summary>
     public override Texture mainTexture
     {
         get
@@ -219,6 +282,7 @@ public partial class Image : MaskableGraphic, ILayoutElement
         SetAllDirty();
     }
 
+    /// <summary>Builds the quads for the image type; a missing sprite or texture is reported once and drawn flat.</summary>
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
@@ -249,22 +313,31 @@ public partial class Image : MaskableGraphic, ILayoutElement
         }
     }
 
+    /// <summary>Nothing to compute; sizes come from the sprite.</summary>
     public virtual void CalculateLayoutInputHorizontal() { }
 
+    /// <summary>Nothing to compute; sizes come from the sprite.</summary>
     public virtual void CalculateLayoutInputVertical() { }
 
+    /// <summary>0: an image may shrink to nothing.</summary>
     public virtual float minWidth => 0f;
 
+    /// <summary>The sprite's width in canvas units (its borders only, when sliced or tiled); 0 without a sprite.</summary>
     public virtual float preferredWidth => PreferredSize(0);
 
+    /// <summary>-1: no flexible width of its own.</summary>
     public virtual float flexibleWidth => -1f;
 
+    /// <summary>0: an image may shrink to nothing.</summary>
     public virtual float minHeight => 0f;
 
+    /// <summary>The sprite's height in canvas units (its borders only, when sliced or tiled); 0 without a sprite.</summary>
     public virtual float preferredHeight => PreferredSize(1);
 
+    /// <summary>-1: no flexible height of its own.</summary>
     public virtual float flexibleHeight => -1f;
 
+    /// <summary>0, the default priority.</summary>
     public virtual int layoutPriority => 0;
 
     private float PreferredSize(int axis)

@@ -6,6 +6,7 @@ public class RawImage : MaskableGraphic
     [SerializeField] private Texture? _texture;
     [SerializeField] private Rect _uvRect = new(0f, 0f, 1f, 1f);
 
+    /// <summary>The texture drawn; null draws a flat rect of the colour (reported once).</summary>
     public Texture? texture
     {
         get => _texture is not null && !Object.IsNull(_texture) ? _texture : null;
@@ -30,6 +31,7 @@ public class RawImage : MaskableGraphic
         }
     }
 
+    /// <summary>The texture; without one, the material's, else white.</summary>
     public override Texture mainTexture
     {
         get
@@ -51,6 +53,7 @@ public class RawImage : MaskableGraphic
         rt.sizeDelta = new Vector2(MathF.Round(t.width * _uvRect.width), MathF.Round(t.height * _uvRect.height));
     }
 
+    /// <summary>One quad over the rect with <see cref="uvRect"/>'s corners as uvs.</summary>
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();

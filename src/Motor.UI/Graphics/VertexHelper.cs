@@ -11,6 +11,7 @@ public sealed class VertexHelper : IDisposable
     private int[] _indices = new int[24];
     private int _indexCount;
 
+    /// <summary>An empty mesh.</summary>
     public VertexHelper() { }
 
     /// <summary>Starts from an existing vertex and index list.</summary>
@@ -20,20 +21,24 @@ public sealed class VertexHelper : IDisposable
         for (var i = 0; i + 2 < indices.Count; i += 3) AddTriangle(indices[i], indices[i + 1], indices[i + 2]);
     }
 
+    /// <summary>Vertices added so far; the index the next one gets.</summary>
     public int currentVertCount => _vertCount;
 
+    /// <summary>Triangle indices added so far (three per triangle).</summary>
     public int currentIndexCount => _indexCount;
 
     internal ReadOnlySpan<UIVertex> Vertices => _verts.AsSpan(0, _vertCount);
 
     internal ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
 
+    /// <summary>Drops every vertex and triangle, keeping the buffers.</summary>
     public void Clear()
     {
         _vertCount = 0;
         _indexCount = 0;
     }
 
+    /// <summary>Same as <see cref="Clear"/>; the buffers are kept for reuse.</summary>
     public void Dispose() => Clear();
 
     /// <summary>Copies vertex <paramref name="i"/> into <paramref name="vertex"/>.</summary>
@@ -43,24 +48,29 @@ public sealed class VertexHelper : IDisposable
         vertex = _verts[i];
     }
 
+    /// <summary>Replaces vertex <paramref name="i"/>; out of range throws.</summary>
     public void SetUIVertex(UIVertex vertex, int i)
     {
         if ((uint)i >= (uint)_vertCount) throw new ArgumentOutOfRangeException(nameof(i), $"vertex {i} of {_vertCount}");
         _verts[i] = vertex;
     }
 
+    /// <summary>Appends a vertex; the triangles that use it are added apart.</summary>
     public void AddVert(UIVertex v)
     {
         if (_vertCount == _verts.Length) Array.Resize(ref _verts, _verts.Length * 2);
         _verts[_vertCount++] = v;
     }
 
+    /// <summary>Appends a vertex with every channel given.</summary>
     public void AddVert(Vector3 position, Color32 color, Vector4 uv0, Vector4 uv1, Vector4 uv2, Vector4 uv3, Vector3 normal, Vector4 tangent) =>
         AddVert(new UIVertex { position = position, color = color, uv0 = uv0, uv1 = uv1, uv2 = uv2, uv3 = uv3, normal = normal, tangent = tangent });
 
+    /// <summary>Appends a vertex with two uv channels; the others are zero.</summary>
     public void AddVert(Vector3 position, Color32 color, Vector4 uv0, Vector4 uv1, Vector3 normal, Vector4 tangent) =>
         AddVert(position, color, uv0, uv1, Vector4.Zero, Vector4.Zero, normal, tangent);
 
+    /// <summary>Appends a white-based vertex facing the viewer with one uv.</summary>
     public void AddVert(Vector3 position, Color32 color, Vector4 uv0)
     {
         var v = UIVertex.simpleVert;
@@ -70,8 +80,10 @@ public sealed class VertexHelper : IDisposable
         AddVert(v);
     }
 
+    /// <summary>Appends a vertex facing the viewer with a 2D uv.</summary>
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0) => AddVert(position, color, new Vector4(uv0, 0f, 0f));
 
+    /// <summary>Appends a triangle of three vertex indices (not checked against the vertex count).</summary>
     public void AddTriangle(int idx0, int idx1, int idx2)
     {
         if (_indexCount + 3 > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + 3));

@@ -218,33 +218,120 @@ public static class Application
 /// <summary>Platform numbers as the game reports them.</summary>
 public enum RuntimePlatform
 {
+    /// <summary>macOS, in the editor (never reported here).</summary>
     OSXEditor = 0,
+    /// <summary>macOS.</summary>
     OSXPlayer = 1,
+    /// <summary>Windows.</summary>
     WindowsPlayer = 2,
+    /// <summary>Windows, in the editor (never reported here).</summary>
     WindowsEditor = 7,
+    /// <summary>iOS (never reported by the desktop build).</summary>
     IPhonePlayer = 8,
+    /// <summary>Android (never reported by the desktop build).</summary>
     Android = 11,
+    /// <summary>Linux, and any other OS the desktop build runs on.</summary>
     LinuxPlayer = 13,
 }
 
 /// <summary>Languages, numbered alphabetically by English name, then the two Chinese scripts and unknown.</summary>
 public enum SystemLanguage
 {
-    Afrikaans = 0, Arabic = 1, Basque = 2, Belarusian = 3, Bulgarian = 4, Catalan = 5, Chinese = 6, Czech = 7,
-    Danish = 8, Dutch = 9, English = 10, Estonian = 11, Faroese = 12, Finnish = 13, French = 14, German = 15,
-    Greek = 16, Hebrew = 17, Hungarian = 18, Icelandic = 19, Indonesian = 20, Italian = 21, Japanese = 22,
-    Korean = 23, Latvian = 24, Lithuanian = 25, Norwegian = 26, Polish = 27, Portuguese = 28, Romanian = 29,
-    Russian = 30, SerboCroatian = 31, Slovak = 32, Slovenian = 33, Spanish = 34, Swedish = 35, Thai = 36,
-    Turkish = 37, Ukrainian = 38, Vietnamese = 39,
+    /// <summary>Language code "af".</summary>
+    Afrikaans = 0,
+    /// <summary>Language code "ar".</summary>
+    Arabic = 1,
+    /// <summary>Language code "eu".</summary>
+    Basque = 2,
+    /// <summary>Language code "be".</summary>
+    Belarusian = 3,
+    /// <summary>Language code "bg".</summary>
+    Bulgarian = 4,
+    /// <summary>Language code "ca".</summary>
+    Catalan = 5,
+    /// <summary>Chinese without a script; detection gives one of the two scripts below instead.</summary>
+    Chinese = 6,
+    /// <summary>Language code "cs".</summary>
+    Czech = 7,
+    /// <summary>Language code "da".</summary>
+    Danish = 8,
+    /// <summary>Language code "nl".</summary>
+    Dutch = 9,
+    /// <summary>Language code "en", and the invariant culture.</summary>
+    English = 10,
+    /// <summary>Language code "et".</summary>
+    Estonian = 11,
+    /// <summary>Language code "fo".</summary>
+    Faroese = 12,
+    /// <summary>Language code "fi".</summary>
+    Finnish = 13,
+    /// <summary>Language code "fr".</summary>
+    French = 14,
+    /// <summary>Language code "de".</summary>
+    German = 15,
+    /// <summary>Language code "el".</summary>
+    Greek = 16,
+    /// <summary>Language code "he".</summary>
+    Hebrew = 17,
+    /// <summary>Language code "hu".</summary>
+    Hungarian = 18,
+    /// <summary>Language code "is".</summary>
+    Icelandic = 19,
+    /// <summary>Language code "id".</summary>
+    Indonesian = 20,
+    /// <summary>Language code "it".</summary>
+    Italian = 21,
+    /// <summary>Language code "ja".</summary>
+    Japanese = 22,
+    /// <summary>Language code "ko".</summary>
+    Korean = 23,
+    /// <summary>Language code "lv".</summary>
+    Latvian = 24,
+    /// <summary>Language code "lt".</summary>
+    Lithuanian = 25,
+    /// <summary>Language codes "nb", "nn" and "no".</summary>
+    Norwegian = 26,
+    /// <summary>Language code "pl".</summary>
+    Polish = 27,
+    /// <summary>Language code "pt".</summary>
+    Portuguese = 28,
+    /// <summary>Language code "ro".</summary>
+    Romanian = 29,
+    /// <summary>Language code "ru".</summary>
+    Russian = 30,
+    /// <summary>Language codes "sr", "hr" and "bs".</summary>
+    SerboCroatian = 31,
+    /// <summary>Language code "sk".</summary>
+    Slovak = 32,
+    /// <summary>Language code "sl".</summary>
+    Slovenian = 33,
+    /// <summary>Language code "es".</summary>
+    Spanish = 34,
+    /// <summary>Language code "sv".</summary>
+    Swedish = 35,
+    /// <summary>Language code "th".</summary>
+    Thai = 36,
+    /// <summary>Language code "tr".</summary>
+    Turkish = 37,
+    /// <summary>Language code "uk".</summary>
+    Ukrainian = 38,
+    /// <summary>Language code "vi".</summary>
+    Vietnamese = 39,
+    /// <summary>Chinese cultures other than the traditional-script ones.</summary>
     ChineseSimplified = 40,
+    /// <summary>Chinese cultures in the traditional script (Hant) or of TW, HK and MO.</summary>
     ChineseTraditional = 41,
+    /// <summary>A culture not listed here.</summary>
     Unknown = 42,
 }
 
 /// <summary>How the internet can be reached.</summary>
 public enum NetworkReachability
 {
+    /// <summary>No network interface is up.</summary>
     NotReachable = 0,
+    /// <summary>A mobile data network; desktop detection never gives it, only a set value does.</summary>
     ReachableViaCarrierDataNetwork = 1,
+    /// <summary>A network interface is up: what desktop detection gives for any connection.</summary>
     ReachableViaLocalAreaNetwork = 2,
 }

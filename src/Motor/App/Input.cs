@@ -5,10 +5,15 @@ namespace Motor;
 /// <summary>Phase of a touch (the mouse is touch 0).</summary>
 public enum TouchPhase
 {
+    /// <summary>Pressed this frame; the delta is zero.</summary>
     Began = 0,
+    /// <summary>Held and moved since the last frame.</summary>
     Moved = 1,
+    /// <summary>Held without moving since the last frame.</summary>
     Stationary = 2,
+    /// <summary>Released this frame.</summary>
     Ended = 3,
+    /// <summary>Taken away by the system; the mouse never reports it.</summary>
     Canceled = 4,
 }
 
@@ -66,7 +71,7 @@ public static class Input
     public static int touchCount => Touches.Count;
     /// <summary>True while any key or mouse button is held.</summary>
     public static bool anyKey { get; private set; }
-    /// <summary>True while any key or mouse button is held.</summary>
+    /// <summary>True in the frame a key or the left mouse button went down.</summary>
     public static bool anyKeyDown { get; private set; }
     /// <summary>Characters typed this frame.</summary>
     public static string inputString => _typed;

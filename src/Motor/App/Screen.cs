@@ -5,10 +5,15 @@ public enum ScreenOrientation
 {
     /// <summary>Not known (a device lying flat).</summary>
     Unknown = 0,
+    /// <summary>Upright, taller than wide.</summary>
     Portrait = 1,
+    /// <summary>Upside down, taller than wide.</summary>
     PortraitUpsideDown = 2,
+    /// <summary>Wider than tall, turned left; the desktop default.</summary>
     LandscapeLeft = 3,
+    /// <summary>Wider than tall, turned right.</summary>
     LandscapeRight = 4,
+    /// <summary>Follows the device as it turns (a request, never a measured orientation).</summary>
     AutoRotation = 5,
 }
 

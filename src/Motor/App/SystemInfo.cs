@@ -10,21 +10,32 @@ public enum GraphicsDeviceType
 {
     /// <summary>No renderer (headless).</summary>
     Null = 0,
+    /// <summary>Desktop OpenGL, core profile.</summary>
     OpenGLCore = 1,
+    /// <summary>OpenGL ES 2.</summary>
     OpenGLES2 = 2,
+    /// <summary>OpenGL ES 3.</summary>
     OpenGLES3 = 3,
+    /// <summary>Vulkan.</summary>
     Vulkan = 4,
+    /// <summary>Metal.</summary>
     Metal = 5,
+    /// <summary>Direct3D 11.</summary>
     Direct3D11 = 6,
+    /// <summary>Direct3D 12.</summary>
     Direct3D12 = 7,
 }
 
 /// <summary>Kind of device the game runs on.</summary>
 public enum DeviceType
 {
+    /// <summary>Not known.</summary>
     Unknown = 0,
+    /// <summary>A phone or tablet.</summary>
     Handheld = 1,
+    /// <summary>A games console.</summary>
     Console = 2,
+    /// <summary>A desktop or laptop computer: what this build reports.</summary>
     Desktop = 3,
 }
 

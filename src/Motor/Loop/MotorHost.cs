@@ -15,6 +15,8 @@ public sealed class MotorHost : IDisposable
     private bool _disposed;
     private bool _stepping;
     private bool _quitting;
+    // At most one pending wake: any number of posts between two frames asks for one early frame.
+    private readonly SemaphoreSlim _wake = new(0, 1);
 
     /// <summary>The host whose frame is running; engine statics read it.</summary>
     public static MotorHost? Current { get; private set; }
@@ -45,6 +47,17 @@ public sealed class MotorHost : IDisposable
 
     /// <summary>True while <see cref="Step"/> runs a frame.</summary>
     internal bool InFrame => _stepping;
+
+    /// <summary>Says from any thread that work is queued for the next frame, so a loop waiting in <see cref="WaitForWork"/> runs it now.</summary>
+    public void Wake()
+    {
+        if (_wake.CurrentCount > 0) return;
+        try { _wake.Release(); }
+        catch (SemaphoreFullException) { }
+    }
+
+    /// <summary>Waits between frames until <see cref="Wake"/> or <paramref name="timeout"/>; true when woken.</summary>
+    public bool WaitForWork(TimeSpan timeout) => _wake.Wait(timeout < TimeSpan.Zero ? TimeSpan.Zero : timeout);
 
     /// <summary>Raised at the end of each frame, after deferred destroys.</summary>
     public event Action? FrameEnded;

@@ -5,35 +5,46 @@ namespace Motor;
 /// <summary>An axis-aligned box given by centre and extents (half size).</summary>
 public struct Bounds : IEquatable<Bounds>
 {
+    /// <summary>Centre of the box.</summary>
     public Vector3 center;
+    /// <summary>Half the size on each axis; never negative for a well-formed box.</summary>
     public Vector3 extents;
 
+    /// <summary>A box around <paramref name="center"/> with the full <paramref name="size"/> (not extents).</summary>
     public Bounds(Vector3 center, Vector3 size)
     {
         this.center = center;
         extents = size * 0.5f;
     }
 
+    /// <summary>Full size on each axis, twice the extents.</summary>
     public Vector3 size { readonly get => extents * 2f; set => extents = value * 0.5f; }
+    /// <summary>The lowest corner; setting it keeps <see cref="max"/>.</summary>
     public Vector3 min { readonly get => center - extents; set => SetMinMax(value, max); }
+    /// <summary>The highest corner; setting it keeps <see cref="min"/>.</summary>
     public Vector3 max { readonly get => center + extents; set => SetMinMax(min, value); }
 
+    /// <summary>Makes the box span from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public void SetMinMax(Vector3 min, Vector3 max)
     {
         extents = (max - min) * 0.5f;
         center = min + extents;
     }
 
+    /// <summary>Grows the box just enough to hold <paramref name="point"/>.</summary>
     public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(min, point), Vector3.Max(max, point));
 
+    /// <summary>Grows the box just enough to hold <paramref name="b"/>.</summary>
     public void Encapsulate(Bounds b)
     {
         Encapsulate(b.min);
         Encapsulate(b.max);
     }
 
+    /// <summary>Grows the size by <paramref name="amount"/> on every axis (the extents by half of it).</summary>
     public void Expand(float amount) => extents += new Vector3(amount * 0.5f);
 
+    /// <summary>True when <paramref name="p"/> is inside or on a face.</summary>
     public readonly bool Contains(Vector3 p)
     {
         var lo = min;
@@ -41,14 +52,17 @@ public struct Bounds : IEquatable<Bounds>
         return p.X >= lo.X && p.X <= hi.X && p.Y >= lo.Y && p.Y <= hi.Y && p.Z >= lo.Z && p.Z <= hi.Z;
     }
 
+    /// <summary>True when the boxes overlap or touch.</summary>
     public readonly bool Intersects(Bounds o)
     {
         var a0 = min; var a1 = max; var b0 = o.min; var b1 = o.max;
         return a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z;
     }
 
+    /// <summary>The point of the box nearest <paramref name="p"/>; <paramref name="p"/> itself when inside.</summary>
     public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
 
+    /// <summary>Squared distance from <paramref name="p"/> to the box; 0 inside.</summary>
     public readonly float SqrDistance(Vector3 p) => Vector3.DistanceSquared(p, ClosestPoint(p));
 
     /// <summary>Slab test; distance is where the ray enters (0 when it starts inside).</summary>
@@ -86,6 +100,7 @@ public struct Bounds : IEquatable<Bounds>
         return true;
     }
 
+    /// <summary>Whether <paramref name="ray"/> hits the box (see the overload with the distance).</summary>
     public readonly bool IntersectRay(Ray ray) => IntersectRay(ray, out _);
 
     /// <summary>The bounds of this box's eight corners under <paramref name="m"/>.</summary>
@@ -99,10 +114,16 @@ public struct Bounds : IEquatable<Bounds>
         return new Bounds { center = c, extents = e };
     }
 
+    /// <summary>Exact equality of centre and extents.</summary>
     public readonly bool Equals(Bounds o) => center == o.center && extents == o.extents;
+    /// <inheritdoc />
     public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
+    /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(center, extents);
+    /// <summary>Exact equality.</summary>
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
+    /// <summary>Inequality.</summary>
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
+    /// <summary>Centre and extents, for logs.</summary>
     public override readonly string ToString() => $"Center: {center}, Extents: {extents}";
 }

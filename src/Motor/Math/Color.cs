@@ -63,8 +63,11 @@ public struct Color : IEquatable<Color>
 
     /// <summary>Exact equality of all channels.</summary>
     public readonly bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
+    /// <inheritdoc />
     public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
+    /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    /// <summary>"RGBA(r, g, b, a)" with three decimals, culture-invariant.</summary>
     public override readonly string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "RGBA({0:F3}, {1:F3}, {2:F3}, {3:F3})", r, g, b, a);
 }
@@ -88,7 +91,9 @@ public struct Color32 : IEquatable<Color32>
 
     /// <summary>Equality of all channels.</summary>
     public readonly bool Equals(Color32 o) => r == o.r && g == o.g && b == o.b && a == o.a;
+    /// <inheritdoc />
     public override readonly bool Equals(object? obj) => obj is Color32 c && Equals(c);
+    /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
     /// <summary>Equality of all channels.</summary>
     public static bool operator ==(Color32 x, Color32 y) => x.Equals(y);

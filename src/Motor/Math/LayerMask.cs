@@ -14,9 +14,12 @@ public struct LayerMask
         Names[5] = "UI";
     }
 
+    /// <summary>The mask bits; bit n is layer n.</summary>
     public int value;
 
+    /// <summary>The mask bits.</summary>
     public static implicit operator int(LayerMask m) => m.value;
+    /// <summary>A mask of the given bits.</summary>
     public static implicit operator LayerMask(int v) => new() { value = v };
 
     /// <summary>The layer index of <paramref name="layerName"/>, or -1.</summary>
@@ -27,6 +30,7 @@ public struct LayerMask
         return -1;
     }
 
+    /// <summary>The name of layer <paramref name="layer"/>; empty when it has none or is out of 0..31.</summary>
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
 
     /// <summary>A mask of the named layers; unknown names are skipped.</summary>
@@ -47,5 +51,6 @@ public struct LayerMask
         if (layer is >= 8 and < 32) Names[layer] = name!;
     }
 
+    /// <summary>The bits as a decimal number.</summary>
     public override readonly string ToString() => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

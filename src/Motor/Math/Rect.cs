@@ -48,11 +48,14 @@ public struct Rect : IEquatable<Rect>
 
     /// <summary>Exact equality.</summary>
     public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
+    /// <inheritdoc />
     public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
+    /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
     /// <summary>Exact equality.</summary>
     public static bool operator ==(Rect a, Rect b) => a.Equals(b);
     /// <summary>Inequality.</summary>
     public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
+    /// <summary>Position and size, for logs.</summary>
     public override readonly string ToString() => $"(x:{x}, y:{y}, width:{width}, height:{height})";
 }

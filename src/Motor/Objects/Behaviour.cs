@@ -31,16 +31,27 @@ public class Behaviour : Component
     /// <summary>Enabled and on an active game object.</summary>
     public bool isActiveAndEnabled => _enabled && !IsDestroyed && !Destroying && Owner is { Destroying: false, activeInHierarchy: true };
 
+    /// <summary>Called once, the first time the object is active, before OnEnable; an inactive object's behaviours wait.</summary>
     protected internal virtual void Awake() { }
+    /// <summary>Called each time the behaviour starts running: enabled on an active object.</summary>
     protected internal virtual void OnEnable() { }
+    /// <summary>Called once, before the first fixed step or update after the first OnEnable.</summary>
     protected internal virtual void Start() { }
+    /// <summary>Called on every fixed step (zero or more times per frame); only overriding behaviours are stepped.</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>Called once per frame while running; only overriding behaviours are stepped.</summary>
     protected internal virtual void Update() { }
+    /// <summary>Called once per frame after every Update and the after-update systems.</summary>
     protected internal virtual void LateUpdate() { }
+    /// <summary>Called when the behaviour stops running (disabled, deactivated or destroyed); its routines are stopped first.</summary>
     protected internal virtual void OnDisable() { }
+    /// <summary>Called when the behaviour is destroyed, if it was ever awoken.</summary>
     protected internal virtual void OnDestroy() { }
+    /// <summary>Called on running behaviours when the app is paused (true) or resumed (false).</summary>
     protected internal virtual void OnApplicationPause(bool pause) { }
+    /// <summary>Called on running behaviours when the window gains (true) or loses (false) the focus.</summary>
     protected internal virtual void OnApplicationFocus(bool focus) { }
+    /// <summary>Called once on running behaviours when the app quits, before the quitting event.</summary>
     protected internal virtual void OnApplicationQuit() { }
     /// <summary>Called when the size of this object's rect transform changed.</summary>
     protected internal virtual void OnRectTransformDimensionsChange() { }

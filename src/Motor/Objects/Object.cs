@@ -49,10 +49,13 @@ public class Object
     /// <summary>The opposite of ==.</summary>
     public static bool operator !=(Object? a, Object? b) => !(a == b);
 
+    /// <summary>Same as ==; a destroyed object also equals null.</summary>
     public override bool Equals(object? obj) => obj is Object o ? this == o : obj is null && IsDestroyed;
 
+    /// <summary>The instance id, stable after destruction.</summary>
     public override int GetHashCode() => InstanceId;
 
+    /// <summary>Name and type, for logs.</summary>
     public override string ToString() => $"{_name} ({GetType().Name})";
 
     /// <summary>Destroys the object at the end of the current frame (or after <paramref name="t"/> seconds).</summary>

@@ -191,16 +191,22 @@ public sealed class RectTransform : Transform
     /// <summary>An axis of the rect.</summary>
     public enum Axis
     {
+        /// <summary>X: width.</summary>
         Horizontal = 0,
+        /// <summary>Y: height.</summary>
         Vertical = 1,
     }
 
     /// <summary>An edge of the parent rect.</summary>
     public enum Edge
     {
+        /// <summary>The parent's left edge.</summary>
         Left = 0,
+        /// <summary>The parent's right edge.</summary>
         Right = 1,
+        /// <summary>The parent's top edge.</summary>
         Top = 2,
+        /// <summary>The parent's bottom edge.</summary>
         Bottom = 3,
     }
 }

@@ -409,6 +409,8 @@ public class Transform : Component, IEnumerable<Transform>
 /// <summary>Which axes a move or turn uses.</summary>
 public enum Space
 {
+    /// <summary>Along the world's axes.</summary>
     World = 0,
+    /// <summary>Along the transform's own (rotated) axes.</summary>
     Self = 1,
 }

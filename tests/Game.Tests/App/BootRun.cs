@@ -7,6 +7,7 @@ namespace Game.Tests.Shell;
 internal sealed class BootRun : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "boot-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture _log;
     private bool _quit;
 
     /// <summary>Remote content nobody serves: a sample server a developer left running never answers the tests.</summary>
@@ -23,8 +24,7 @@ internal sealed class BootRun : IDisposable
         Application.streamingAssetsPath = Packed;
         Application.persistentDataPath = Data;
         Global.ResetForNextRun();
-        Debug.WriteToConsole = false;
-        Application.logMessageReceivedThreaded += OnEngineLog;
+        _log = new LogCapture();
         Host = new MotorHost();
         GameBoot.Start();
     }
@@ -35,13 +35,8 @@ internal sealed class BootRun : IDisposable
     public MotorHost Host { get; }
 
     /// <summary>Engine errors seen during the run, with their stacks.</summary>
-    public List<string> EngineErrors { get; } = new();
-
-    private void OnEngineLog(string msg, string stack, LogType type)
-    {
-        if (type is LogType.Error or LogType.Exception)
-            lock (EngineErrors) EngineErrors.Add(msg + "\n" + stack);
-    }
+    public List<string> EngineErrors =>
+        _log.Lines.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message + "\n" + l.Stack).ToList();
 
     public string LogPath => Path.Combine(Data, "Log", "log");
 
@@ -90,8 +85,7 @@ internal sealed class BootRun : IDisposable
     public void Dispose()
     {
         Quit();
-        Application.logMessageReceivedThreaded -= OnEngineLog;
-        Debug.WriteToConsole = true;
+        _log.Dispose();
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

@@ -101,7 +101,7 @@ public class AssetObjTests
         var done = false;
         h.Load("text/hello", _ => done = true);
         w.StepUntil(() => done);
-        using var log = new Game.Tests.Core.LogCapture();
+        using var log = new LogCapture();
         w.Mgr!.StartCoroutine(h.DelayRelease());
         Assert.False(log.Contains("is not a content bundle"));
         w.Step();

@@ -1,7 +1,6 @@
 using System.Text;
 using FrameWork;
 using FrameWork.BaseUtil;
-using Game.Tests.Core;
 using Motor;
 
 namespace Game.Tests.Assets;

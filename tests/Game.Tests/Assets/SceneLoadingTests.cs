@@ -1,5 +1,4 @@
 using FrameWork;
-using Game.Tests.Core;
 using Motor;
 
 namespace Game.Tests.Assets;

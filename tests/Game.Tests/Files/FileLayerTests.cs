@@ -2,7 +2,6 @@ using System.IO.Compression;
 using System.Net;
 using System.Text;
 using FrameWork.BaseUtil;
-using Game.Tests.Core;
 
 namespace Game.Tests.Files;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using FrameWork.BaseUtil;
-using Game.Tests.Core;
 
 namespace Game.Tests.Files;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using FrameWork.BaseUtil;
-using Game.Tests.Core;
 
 namespace Game.Tests.Files;
 

@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using FrameWork;
-using Game.Tests.Core;
 
 namespace Game.Tests.Files;
 

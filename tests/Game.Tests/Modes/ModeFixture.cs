@@ -23,37 +23,30 @@ public abstract class ModeFixture : IDisposable
     protected const float Dt = 1f / 50f;
     protected readonly MotorHost Host;
     protected readonly FrameWork.EventManager Bus = new();
-    protected readonly List<(string Text, LogType Type)> Logs = new();
-    private readonly bool _console;
+    protected readonly LogCapture Log = new();
     private double _clock = 100.0;
 
     protected ModeFixture()
     {
-        _console = Debug.WriteToConsole;
-        Debug.WriteToConsole = false;
         Host = new MotorHost();
         Time.fixedDeltaTime = Dt;
         Time.SetRealtimeClock(() => _clock);
         ModeRandom.Seed(1234);
-        Application.logMessageReceived += OnLog;
     }
 
     public void Dispose()
     {
         TearDown();
-        Application.logMessageReceived -= OnLog;
         Host.Dispose();
         Time.SetRealtimeClock(null);
-        Debug.WriteToConsole = _console;
+        Log.Dispose();
         GC.SuppressFinalize(this);
     }
 
     /// <summary>What a test class owns besides the host; runs first.</summary>
     protected virtual void TearDown() { }
 
-    private void OnLog(string text, string stack, LogType type) => Logs.Add((text, type));
-
-    protected int LogsWith(string text) => Logs.Count(l => l.Text.Contains(text, StringComparison.Ordinal));
+    protected int LogsWith(string text) => Log.CountContaining(text);
 
     /// <summary>One frame: the bus delivers its queue first, as the app's pump does.</summary>
     protected void Frame(float dt = Dt)

@@ -359,7 +359,7 @@ public class RequestQueueTests
         var b = rig.Task("b", "/echo");
         rig.Queue.AddWebRequest(a);
         rig.Queue.AddWebRequest(b);
-        using var log = new Game.Tests.Core.LogCapture();
+        using var log = new LogCapture();
         rig.TickUntil(() => b.Done);
         Assert.True(a.Done);
         Assert.Equal(["b:ok:nil:b"], rig.Events);

@@ -117,7 +117,7 @@ public sealed class UploadTests : IDisposable
         var file = dir.File("f");
         File.WriteAllText(file, "x");
         await using var rig = await WorkerRig.Start();
-        using var log = new Game.Tests.Core.LogCapture();
+        using var log = new LogCapture();
         Msg? got = null;
         rig.Worker.UploadFile(rig.Url("/log/upload?status=500"), file, "file", "x", false, false, null, null, 10000, m => got = m);
         rig.Await(() => got);

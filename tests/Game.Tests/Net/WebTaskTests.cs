@@ -100,7 +100,7 @@ public class WebTaskTests
     public async Task Failures_of_the_exchange_give_minus_one_and_a_warning(string path, string kind)
     {
         await using var rig = await WorkerRig.Start();
-        using var log = new Game.Tests.Core.LogCapture();
+        using var log = new LogCapture();
         var url = path == "closed" ? Servers.ClosedPortUrl() + "/notice" : rig.Url(path);
         Msg? got = null;
         // Only the time-out case may time out: on a busy machine a 404 can take longer than 300 ms to come back.

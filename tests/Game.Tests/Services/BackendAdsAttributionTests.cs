@@ -1,4 +1,3 @@
-using Game.Tests.Core;
 using Game.Tests.Net;
 using Motor;
 using Motor.Lua;

@@ -2,7 +2,6 @@ using System.IO.Compression;
 using System.Text;
 using Framework;
 using FrameWork;
-using Game.Tests.Core;
 using Game.Tests.Files;
 using Game.Tests.Net;
 using Motor.Services;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Game.Tests.Core;
 using Game.Tests.Net;
 using Motor;
 using Motor.Services;

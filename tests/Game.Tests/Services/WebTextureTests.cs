@@ -1,4 +1,3 @@
-using Game.Tests.Core;
 using Motor;
 using Motor.UI;
 using Tarnwick.Util;

@@ -34,7 +34,7 @@ public class ContentWidgetTests : IDisposable
         var a = new Texture2D(8, 8) { name = "a" };
         image.CacheTextures = [new VqUICacheRawImage.SimpleTexture { Texture = a }];
         image.ChangeTexture("a", false);
-        using var log = new Core.LogCapture();
+        using var log = new LogCapture();
         image.ChangeTexture("zzz", true);
         Assert.Same(a, image.texture);
         Assert.Equal(1, log.Count("VqUICacheRawImage ChangeTexture to zzz not find texture"));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.Core;
 using Motor;
 using Motor.UI;
 

@@ -109,7 +109,7 @@ public class SideMenuTests : IDisposable
     [Fact]
     public void Zero_transition_speed_logs_once_and_does_not_glide()
     {
-        using var log = new Core.LogCapture();
+        using var log = new LogCapture();
         var image = _ui.Add<Image>("menu", 0, 0, 400, 400);
         var menu = image.gameObject.AddComponent<VqUISideMenu>();
         menu.TransitionSpeed = 0;

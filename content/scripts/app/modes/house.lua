@@ -8,6 +8,7 @@ local steps = { 2, 4, 3, 1, 1, 2, 1 }
 
 -- Steps done per task, from the server (LoginRsp.house_step) and kept up to date here.
 M.done = {}
+M.steps = steps
 
 local function Game()
   return CS.Tarnwick.Building.BuildingGame.theInstance

@@ -5,6 +5,7 @@ local bind = require("app.ui.bind")
 local net = require("app.net")
 local home = require("app.views.home")
 local assetsDemo = require("app.assets.demo")
+local save = require("app.save")
 
 local M = {}
 
@@ -25,27 +26,68 @@ local menu = {}
 local bar = {}
 local current = nil
 M.coins = nil
+M.energy = nil
+
+-- Renovation steps done of all there are, from the house mode's table.
+local function HouseSteps()
+  local house = require("app.modes.house")
+  local done, all = 0, 0
+  for task, full in ipairs(house.steps) do
+    done = done + math.min(house.done[task] or 0, full)
+    all = all + full
+  end
+  return done, all
+end
 
 local function ShowCoins()
   local text = M.coins ~= nil and string.format("Coins: %d", M.coins) or "Coins: -"
   if menu.coinText ~= nil then menu.coinText.text = text end
   if bar.coinText ~= nil then bar.coinText.text = text end
+  if menu.progressText ~= nil then
+    local done, all = HouseSteps()
+    menu.progressText.text = string.format("Energy: %s   House: %d of %d steps", M.energy ~= nil and tostring(M.energy) or "-", done, all)
+  end
 end
 
--- The coins as the server last told them; kept so the next start shows them before the login answers.
+-- The progress as the server last told it; saved so the next start shows it before the login answers.
+local function SaveProgress()
+  if M.coins == nil then return end
+  local house = require("app.modes.house")
+  local steps = {}
+  for task = 1, #house.steps do steps[task] = house.done[task] or 0 end
+  save.Save({ coins = M.coins, energy = M.energy, house = steps })
+  Prefs.SetString("coins", tostring(M.coins))
+end
+
 local function SetCoins(coins)
   if coins == nil then return end
   M.coins = coins
-  Prefs.SetString("coins", tostring(coins))
+  SaveProgress()
   ShowCoins()
+end
+
+-- The saved progress (or the coins in PlayerPrefs from before there were saves) until the login answers.
+local function ShowSaved()
+  local saved = save.Load()
+  if saved == nil then
+    local coins = Prefs.GetString("coins", "")
+    if coins ~= "" then M.coins = tonumber(coins) end
+    return
+  end
+  local house = require("app.modes.house")
+  M.coins, M.energy = saved.coins, saved.energy
+  for task, s in ipairs(saved.house) do house.done[task] = s end
+  local done, all = HouseSteps()
+  log.Log(string.format("menu: saved progress %d coins, house %d of %d steps", M.coins, done, all))
 end
 
 local function Login(done)
   net.call("LoginReq", { uid = net.uid }, function(r, err)
     if r ~= nil then
-      SetCoins(r.coins)
       local house = require("app.modes.house")
       for i, s in ipairs(r.house_step or {}) do house.done[i] = s end
+      M.energy = r.energy
+      SetCoins(r.coins)
       log.Log(string.format("menu: logged in with %d coins", r.coins))
     else
       log.LogWarning("menu: login failed: " .. tostring(err))
@@ -119,8 +161,7 @@ local function OpenBar()
 end
 
 function M.Open()
-  local saved = Prefs.GetString("coins", "")
-  if saved ~= "" then M.coins = tonumber(saved) end
+  ShowSaved()
   home.Open(function()
     U.LoadView("prefab/panel/mainmenu", function(view)
       M.view = view

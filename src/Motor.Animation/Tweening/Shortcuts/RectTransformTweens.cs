@@ -32,9 +32,11 @@ public static class RectTransformTweens
     public static Tweener<Vector2>? TweenAnchorPos(this RectTransform? target, Vector2 endValue, float duration) =>
         TransformTweens.Make(target, Vector2Plugin.Instance, GetAnchor, SetAnchor, endValue, duration, "TweenAnchorPos");
 
+    /// <summary>Moves the anchored X alone.</summary>
     public static Tweener<float>? TweenAnchorPosX(this RectTransform? target, float endValue, float duration) =>
         TransformTweens.Make(target, FloatPlugin.Instance, GetAnchorX, SetAnchorX, endValue, duration, "TweenAnchorPosX");
 
+    /// <summary>Moves the anchored Y alone.</summary>
     public static Tweener<float>? TweenAnchorPosY(this RectTransform? target, float endValue, float duration) =>
         TransformTweens.Make(target, FloatPlugin.Instance, GetAnchorY, SetAnchorY, endValue, duration, "TweenAnchorPosY");
 

@@ -46,12 +46,15 @@ public static class TransformTweens
     public static Tweener<Vector3>? TweenMove(this Transform? target, Vector3 endValue, float duration) =>
         Make(target, Vector3Plugin.Instance, GetPosition, SetPosition, endValue, duration, "TweenMove");
 
+    /// <summary>Moves the world X alone; Y and Z stay free for other tweens.</summary>
     public static Tweener<float>? TweenMoveX(this Transform? target, float endValue, float duration) =>
         Make(target, FloatPlugin.Instance, GetX, SetX, endValue, duration, "TweenMoveX");
 
+    /// <summary>Moves the world Y alone; X and Z stay free for other tweens.</summary>
     public static Tweener<float>? TweenMoveY(this Transform? target, float endValue, float duration) =>
         Make(target, FloatPlugin.Instance, GetY, SetY, endValue, duration, "TweenMoveY");
 
+    /// <summary>Moves the world Z alone; X and Y stay free for other tweens.</summary>
     public static Tweener<float>? TweenMoveZ(this Transform? target, float endValue, float duration) =>
         Make(target, FloatPlugin.Instance, GetZ, SetZ, endValue, duration, "TweenMoveZ");
 
@@ -59,12 +62,15 @@ public static class TransformTweens
     public static Tweener<Vector3>? TweenLocalMove(this Transform? target, Vector3 endValue, float duration) =>
         Make(target, Vector3Plugin.Instance, GetLocalPosition, SetLocalPosition, endValue, duration, "TweenLocalMove");
 
+    /// <summary>Moves the local X alone.</summary>
     public static Tweener<float>? TweenLocalMoveX(this Transform? target, float endValue, float duration) =>
         Make(target, FloatPlugin.Instance, GetLocalX, SetLocalX, endValue, duration, "TweenLocalMoveX");
 
+    /// <summary>Moves the local Y alone.</summary>
     public static Tweener<float>? TweenLocalMoveY(this Transform? target, float endValue, float duration) =>
         Make(target, FloatPlugin.Instance, GetLocalY, SetLocalY, endValue, duration, "TweenLocalMoveY");
 
+    /// <summary>Moves the local Z alone.</summary>
     public static Tweener<float>? TweenLocalMoveZ(this Transform? target, float endValue, float duration) =>
         Make(target, FloatPlugin.Instance, GetLocalZ, SetLocalZ, endValue, duration, "TweenLocalMoveZ");
 
@@ -114,12 +120,15 @@ public static class TransformTweens
     public static Tweener<Vector3>? TweenScale(this Transform? target, float endValue, float duration) =>
         Make(target, Vector3Plugin.Instance, GetScale, SetScale, new Vector3(endValue), duration, "TweenScale");
 
+    /// <summary>Scales the local X alone.</summary>
     public static Tweener<float>? TweenScaleX(this Transform? target, float endValue, float duration) =>
         Make(target, FloatPlugin.Instance, GetScaleX, SetScaleX, endValue, duration, "TweenScaleX");
 
+    /// <summary>Scales the local Y alone.</summary>
     public static Tweener<float>? TweenScaleY(this Transform? target, float endValue, float duration) =>
         Make(target, FloatPlugin.Instance, GetScaleY, SetScaleY, endValue, duration, "TweenScaleY");
 
+    /// <summary>Scales the local Z alone.</summary>
     public static Tweener<float>? TweenScaleZ(this Transform? target, float endValue, float duration) =>
         Make(target, FloatPlugin.Instance, GetScaleZ, SetScaleZ, endValue, duration, "TweenScaleZ");
 
@@ -162,6 +171,7 @@ public static class TransformTweens
         float randomness = 90f, bool fadeOut = true) =>
         Shake(target, duration, strength, vibrato, randomness, fadeOut, false, GetLocalEuler, SetLocalEuler, "TweenShakeRotation");
 
+    /// <summary>Shakes the local scale by up to <paramref name="strength"/> around its start value, ending there.</summary>
     public static Tweener<Vector3>? TweenShakeScale(this Transform? target, float duration, Vector3 strength, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true) =>
         Shake(target, duration, strength, vibrato, randomness, fadeOut, false, GetScale, SetScale, "TweenShakeScale");

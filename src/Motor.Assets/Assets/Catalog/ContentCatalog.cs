@@ -8,6 +8,7 @@ namespace Motor.Assets;
 /// <summary>One bundle of a catalog file.</summary>
 public sealed class CatalogBundle
 {
+    /// <summary>The bundle's name; entries name their bundle by it.</summary>
     [JsonPropertyName("name")] public string Name { get; set; } = "";
 
     /// <summary>Path relative to the runtime folder (local) or the remote load path (remote).</summary>
@@ -16,6 +17,7 @@ public sealed class CatalogBundle
     /// <summary>SHA-256 of the bundle file, lower-case hex.</summary>
     [JsonPropertyName("hash")] public string Hash { get; set; } = "";
 
+    /// <summary>Length of the bundle file in bytes; 0 when unknown (no length check then).</summary>
     [JsonPropertyName("size")] public long Size { get; set; }
 
     /// <summary>Downloaded from the remote load path into the cache instead of shipped in the packaged root.</summary>
@@ -25,6 +27,7 @@ public sealed class CatalogBundle
 /// <summary>One asset of a catalog file.</summary>
 public sealed class CatalogEntry
 {
+    /// <summary>The address the asset is loaded by, such as "ui/shop/button".</summary>
     [JsonPropertyName("address")] public string Address { get; set; } = "";
 
     /// <summary>Extra keys the asset is also found under.</summary>
@@ -33,11 +36,13 @@ public sealed class CatalogEntry
     /// <summary>template, scene, texture, sprite, atlas, font, text, audio, material, shader.</summary>
     [JsonPropertyName("kind")] public string Kind { get; set; } = "";
 
+    /// <summary>Name of the bundle that holds the asset's file.</summary>
     [JsonPropertyName("bundle")] public string Bundle { get; set; } = "";
 
     /// <summary>Path of the asset's file inside its bundle.</summary>
     [JsonPropertyName("path")] public string Path { get; set; } = "";
 
+    /// <summary>Labels the asset is found under along with every other asset carrying them.</summary>
     [JsonPropertyName("labels")] public List<string> Labels { get; set; } = new();
 
     /// <summary>Addresses this asset refers to; they load first.</summary>
@@ -50,9 +55,13 @@ public sealed class CatalogEntry
 /// <summary>The catalog file: every bundle and asset of a content build.</summary>
 public sealed class ContentCatalogData
 {
+    /// <summary>Layout version of the file; only 1 is read.</summary>
     [JsonPropertyName("formatVersion")] public int FormatVersion { get; set; } = 1;
+    /// <summary>The content build's version as the packer wrote it; informational.</summary>
     [JsonPropertyName("contentVersion")] public string ContentVersion { get; set; } = "";
+    /// <summary>Every bundle of the build, shipped and remote.</summary>
     [JsonPropertyName("bundles")] public List<CatalogBundle> Bundles { get; set; } = new();
+    /// <summary>Every asset of the build.</summary>
     [JsonPropertyName("entries")] public List<CatalogEntry> Entries { get; set; } = new();
 
 
@@ -81,6 +90,7 @@ public sealed class ContentCatalogData
         return data;
     }
 
+    /// <summary>The catalog as the UTF-8 JSON the packer writes and <see cref="Parse"/> reads.</summary>
     public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, AssetsJson.Default.ContentCatalogData);
 
     /// <summary>The catalog hash: SHA-256 of the file bytes, lower-case hex.</summary>
@@ -100,15 +110,25 @@ public sealed class ContentCatalogData
 /// <summary>The kinds of assets a catalog holds and the type each loads as by default.</summary>
 public static class AssetKinds
 {
+    /// <summary>A template: a scene-format tree instantiated by address.</summary>
     public const string Template = "template";
+    /// <summary>A scene file, loaded as a new scene each time.</summary>
     public const string Scene = "scene";
+    /// <summary>A PNG or JPG picture.</summary>
     public const string Texture = "texture";
+    /// <summary>A picture or part of one, with pivot and border.</summary>
     public const string Sprite = "sprite";
+    /// <summary>A sprite sheet: one picture and its named sprites.</summary>
     public const string Atlas = "atlas";
+    /// <summary>A TTF or TTC font.</summary>
     public const string Font = "font";
+    /// <summary>A text or binary file read as it is.</summary>
     public const string Text = "text";
+    /// <summary>A WAV or OGG sound.</summary>
     public const string Audio = "audio";
+    /// <summary>A material: a shader and its property values.</summary>
     public const string Material = "material";
+    /// <summary>One of the engine's shaders, found by name.</summary>
     public const string Shader = "shader";
     /// <summary>Animation clips (*.anim.json).</summary>
     public const string Clip = "clip";
@@ -131,6 +151,7 @@ public static class AssetKinds
         [Controller] = (typeof(Motor.RuntimeAnimatorController), ProviderIds.Controller),
     };
 
+    /// <summary>Whether a catalog may name <paramref name="kind"/>; the comparison is case-sensitive.</summary>
     public static bool IsKnown(string kind) => Kinds.ContainsKey(kind);
 
     internal static (Type Type, string Provider) Of(string kind) => Kinds[kind];
@@ -139,18 +160,31 @@ public static class AssetKinds
 /// <summary>Ids of the built-in providers (locations name them).</summary>
 public static class ProviderIds
 {
+    /// <summary>Provider of content bundles.</summary>
     public const string Bundle = "Motor.Assets.ContentBundleProvider";
+    /// <summary>Marks catalog locations in the runtime settings; the asset system reads catalogs itself, not through a provider.</summary>
     public const string Catalog = "Motor.Assets.ContentCatalogProvider";
+    /// <summary>Provider of plain texts by path or URL (catalog hashes).</summary>
     public const string TextData = "Motor.Assets.TextDataProvider";
+    /// <summary>Provider of templates.</summary>
     public const string Template = "Motor.Assets.TemplateProvider";
+    /// <summary>Provider of scene files.</summary>
     public const string Scene = "Motor.Assets.SceneProvider";
+    /// <summary>Provider of textures.</summary>
     public const string Texture = "Motor.Assets.TextureProvider";
+    /// <summary>Provider of sprites.</summary>
     public const string Sprite = "Motor.Assets.SpriteProvider";
+    /// <summary>Provider of sprite atlases.</summary>
     public const string Atlas = "Motor.Assets.AtlasProvider";
+    /// <summary>Provider of fonts.</summary>
     public const string Font = "Motor.Assets.FontProvider";
+    /// <summary>Provider of text assets.</summary>
     public const string Text = "Motor.Assets.TextAssetProvider";
+    /// <summary>Provider of audio clips.</summary>
     public const string Audio = "Motor.Assets.AudioClipProvider";
+    /// <summary>Provider of materials.</summary>
     public const string Material = "Motor.Assets.MaterialProvider";
+    /// <summary>Provider of shaders.</summary>
     public const string Shader = "Motor.Assets.ShaderProvider";
     /// <summary>Provider of animation clips.</summary>
     public const string Clip = "Motor.Assets.AnimationClipProvider";
@@ -163,6 +197,7 @@ public sealed class ContentCatalog : IResourceLocator
 {
     private readonly Dictionary<string, List<IResourceLocation>> _byKey = new(StringComparer.Ordinal);
 
+    /// <summary>Indexes <paramref name="data"/>; <paramref name="bundleInternalId"/> gives each bundle's path or URL (placeholders allowed).</summary>
     public ContentCatalog(ContentCatalogData data, string hash, string locatorId, Func<CatalogBundle, string> bundleInternalId)
     {
         Data = data;
@@ -194,15 +229,18 @@ public sealed class ContentCatalog : IResourceLocator
         BundleLocations = bundles;
     }
 
+    /// <summary>The parsed catalog file.</summary>
     public ContentCatalogData Data { get; }
 
     /// <summary>Hash of the catalog file this was made from.</summary>
     public string Hash { get; }
 
+    /// <inheritdoc />
     public string LocatorId { get; }
 
     internal IReadOnlyDictionary<string, IResourceLocation> BundleLocations { get; }
 
+    /// <inheritdoc />
     public IEnumerable<object> Keys => _byKey.Keys;
 
     private void Add(string key, IResourceLocation loc)
@@ -212,6 +250,7 @@ public sealed class ContentCatalog : IResourceLocator
         if (!list.Contains(loc)) list.Add(loc);
     }
 
+    /// <inheritdoc />
     public bool Locate(object key, Type? type, out IList<IResourceLocation> locations)
     {
         locations = Array.Empty<IResourceLocation>();
@@ -236,6 +275,8 @@ public sealed class ContentCatalog : IResourceLocator
 /// <summary>Something that stands for a key (an asset reference).</summary>
 public interface IKeyEvaluator
 {
+    /// <summary>The key to look up; null when there is none.</summary>
     object? RuntimeKey { get; }
+    /// <summary>False when the key cannot name any asset (empty).</summary>
     bool RuntimeKeyIsValid();
 }

@@ -20,6 +20,7 @@ public sealed class BundleCache
         Root = root;
     }
 
+    /// <summary>The cache folder; each bundle name gets a folder of its own under it.</summary>
     public string Root { get; }
 
     /// <summary>Time-out of one bundle download, in seconds.</summary>
@@ -37,6 +38,7 @@ public sealed class BundleCache
     /// <summary>Where the bundle with this name and hash lives once downloaded.</summary>
     public string PathFor(BundleInfo info) => Path.Combine(Root, Safe(info.Name), Safe(info.Hash.ToLowerInvariant()) + ".bundle");
 
+    /// <summary>Whether this exact version is downloaded whole (length checked when the catalog gives one).</summary>
     public bool IsCached(BundleInfo info)
     {
         var p = PathFor(info);

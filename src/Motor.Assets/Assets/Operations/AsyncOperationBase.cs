@@ -199,12 +199,14 @@ internal sealed class CompletedOperation<TObject> : AsyncOperationBase<TObject>
 /// <summary>The failure carried by a handle whose operation failed.</summary>
 public class OperationException : Exception
 {
+    /// <summary>A failure with <paramref name="message"/> and the error that caused it, if any.</summary>
     public OperationException(string message, Exception? inner = null) : base(message, inner) { }
 }
 
 /// <summary>No location matches the key and type asked for.</summary>
 public sealed class InvalidKeyException : OperationException
 {
+    /// <summary>The failure of a lookup of <paramref name="key"/> as <paramref name="type"/>.</summary>
     public InvalidKeyException(object? key, Type type)
         : base($"No asset found for key '{key}' of type {type.Name}")
     {
@@ -212,6 +214,8 @@ public sealed class InvalidKeyException : OperationException
         Type = type;
     }
 
+    /// <summary>The key that was looked up.</summary>
     public object? Key { get; }
+    /// <summary>The type the asset was asked for as.</summary>
     public Type Type { get; }
 }

@@ -6,6 +6,7 @@ namespace Motor.Assets;
 /// <summary>Base of providers that make an asset from the bytes of its file in the bundle, on the main thread.</summary>
 public abstract class BundledAssetProvider : ResourceProviderBase
 {
+    /// <summary>Makes the asset at once; a throw or a null result fails the load with the location's key in the message.</summary>
     public override void Provide(ProvideHandle h)
     {
         try
@@ -27,9 +28,11 @@ public abstract class BundledAssetProvider : ResourceProviderBase
     protected static JsonElement Settings(ProvideHandle h) =>
         h.Location.Data is CatalogEntry { Settings: { } s } ? s : default;
 
+    /// <summary>The number <paramref name="name"/> of a settings object, or <paramref name="fallback"/>.</summary>
     protected static float Number(JsonElement s, string name, float fallback) =>
         s.ValueKind == JsonValueKind.Object && s.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
 
+    /// <summary>The two-number array <paramref name="name"/> of a settings object, or <paramref name="fallback"/>.</summary>
     protected static Vector2 Vec2(JsonElement s, string name, Vector2 fallback)
     {
         if (s.ValueKind != JsonValueKind.Object || !s.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() < 2)
@@ -37,6 +40,7 @@ public abstract class BundledAssetProvider : ResourceProviderBase
         return new Vector2(v[0].GetSingle(), v[1].GetSingle());
     }
 
+    /// <summary>The four-number array <paramref name="name"/> of a settings object, or zero.</summary>
     protected static Vector4 Vec4(JsonElement s, string name)
     {
         if (s.ValueKind != JsonValueKind.Object || !s.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() < 4)
@@ -48,16 +52,20 @@ public abstract class BundledAssetProvider : ResourceProviderBase
 /// <summary>Text and binary files as <see cref="TextAsset"/>.</summary>
 public sealed class TextAssetProvider : BundledAssetProvider
 {
+    /// <inheritdoc />
     public override string ProviderId => ProviderIds.Text;
 
+    /// <inheritdoc />
     protected override object? Make(ProvideHandle h, byte[] bytes) => new TextAsset(bytes, h.Location.PrimaryKey);
 }
 
 /// <summary>PNG/JPG pictures as <see cref="Texture2D"/>, or as a <see cref="Sprite"/> over the whole picture when asked for one.</summary>
 public sealed class TextureProvider : BundledAssetProvider
 {
+    /// <inheritdoc />
     public override string ProviderId => ProviderIds.Texture;
 
+    /// <inheritdoc />
     protected override object? Make(ProvideHandle h, byte[] bytes)
     {
         var tex = Texture2D.FromImageBytes(bytes, h.Location.PrimaryKey);
@@ -67,6 +75,7 @@ public sealed class TextureProvider : BundledAssetProvider
             Number(s, "pixelsPerUnit", 100f), 0, SpriteMeshType.FullRect, Vec4(s, "border"));
     }
 
+    /// <summary>Also frees the texture a whole-picture sprite was made over.</summary>
     public override void Release(IResourceLocation location, object? asset)
     {
         if (asset is Sprite sp && sp.texture is { } t) Object.DestroyImmediate(t);
@@ -77,8 +86,10 @@ public sealed class TextureProvider : BundledAssetProvider
 /// <summary>A picture with sprite settings ("rect", "pivot", "border", "pixelsPerUnit") as a <see cref="Sprite"/>.</summary>
 public sealed class SpriteProvider : BundledAssetProvider
 {
+    /// <inheritdoc />
     public override string ProviderId => ProviderIds.Sprite;
 
+    /// <inheritdoc />
     protected override object? Make(ProvideHandle h, byte[] bytes)
     {
         var tex = Texture2D.FromImageBytes(bytes, h.Location.PrimaryKey);
@@ -93,6 +104,7 @@ public sealed class SpriteProvider : BundledAssetProvider
 
     internal static string LastName(string address) => address[(address.LastIndexOf('/') + 1)..];
 
+    /// <summary>Also frees the sprite's texture, which belongs to it alone.</summary>
     public override void Release(IResourceLocation location, object? asset)
     {
         if (asset is Sprite sp && sp.texture is { } t) Object.DestroyImmediate(t);
@@ -106,8 +118,10 @@ public sealed class SpriteProvider : BundledAssetProvider
 /// </summary>
 public sealed class AtlasProvider : BundledAssetProvider
 {
+    /// <inheritdoc />
     public override string ProviderId => ProviderIds.Atlas;
 
+    /// <inheritdoc />
     protected override object? Make(ProvideHandle h, byte[] bytes)
     {
         using var doc = JsonDocument.Parse(bytes);
@@ -130,6 +144,7 @@ public sealed class AtlasProvider : BundledAssetProvider
         return atlas;
     }
 
+    /// <summary>Frees the atlas's sprites and their shared texture too.</summary>
     public override void Release(IResourceLocation location, object? asset)
     {
         if (asset is SpriteAtlas a)
@@ -145,8 +160,10 @@ public sealed class AtlasProvider : BundledAssetProvider
 /// <summary>TTF/TTC files as <see cref="Font"/> (settings "fontSize", "faceIndex").</summary>
 public sealed class FontProvider : BundledAssetProvider
 {
+    /// <inheritdoc />
     public override string ProviderId => ProviderIds.Font;
 
+    /// <inheritdoc />
     protected override object? Make(ProvideHandle h, byte[] bytes)
     {
         var s = Settings(h);
@@ -157,8 +174,10 @@ public sealed class FontProvider : BundledAssetProvider
 /// <summary>A shader by name: {"name": "UI/CircularReveal"}; shaders are the engine's own and are never freed.</summary>
 public sealed class ShaderProvider : BundledAssetProvider
 {
+    /// <inheritdoc />
     public override string ProviderId => ProviderIds.Shader;
 
+    /// <inheritdoc />
     protected override object? Make(ProvideHandle h, byte[] bytes)
     {
         using var doc = JsonDocument.Parse(bytes);
@@ -166,6 +185,7 @@ public sealed class ShaderProvider : BundledAssetProvider
         return Shader.Find(name) ?? throw new InvalidDataException($"no shader named '{name}'");
     }
 
+    /// <summary>Does nothing: shaders outlive every material.</summary>
     public override void Release(IResourceLocation location, object? asset) { }
 }
 
@@ -175,8 +195,10 @@ public sealed class ShaderProvider : BundledAssetProvider
 /// </summary>
 public sealed class MaterialProvider : BundledAssetProvider
 {
+    /// <inheritdoc />
     public override string ProviderId => ProviderIds.Material;
 
+    /// <inheritdoc />
     protected override object? Make(ProvideHandle h, byte[] bytes)
     {
         using var doc = JsonDocument.Parse(bytes);

@@ -12,13 +12,17 @@ public class ContentBundleProvider : ResourceProviderBase
 
     private BundleCache _cache => _source.Cache;
 
+    /// <inheritdoc />
     public override string ProviderId => ProviderIds.Bundle;
 
+    /// <inheritdoc />
     public override Type GetDefaultType(IResourceLocation location) => typeof(ContentBundle);
 
+    /// <summary>Bundles load only as themselves (or as plain objects).</summary>
     public override bool CanProvide(Type type, IResourceLocation location) =>
         MatchesId(location.ProviderId) && (type == typeof(object) || type == typeof(ContentBundle));
 
+    /// <summary>Opens the bundle off the main thread, downloading a remote one first; a failed download falls back to an older cached copy.</summary>
     public override void Provide(ProvideHandle h)
     {
         var info = h.Location.Data as BundleInfo ?? new BundleInfo(h.Location.PrimaryKey, "", 0, false);
@@ -68,6 +72,7 @@ public class ContentBundleProvider : ResourceProviderBase
         }
     }
 
+    /// <summary>Closes the bundle's file.</summary>
     public override void Release(IResourceLocation location, object? asset)
     {
         if (asset is ContentBundle b) b.Unload();

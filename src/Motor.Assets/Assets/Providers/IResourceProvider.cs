@@ -9,6 +9,7 @@ public interface IResourceProvider
     /// <summary>The type a location loads as when the caller asks for plain objects.</summary>
     Type GetDefaultType(IResourceLocation location);
 
+    /// <summary>Whether this provider loads <paramref name="location"/> as <paramref name="type"/>.</summary>
     bool CanProvide(Type type, IResourceLocation location);
 
     /// <summary>Starts the load; finish it with <see cref="ProvideHandle.Complete{T}"/> (now, later, from any thread).</summary>
@@ -21,10 +22,13 @@ public interface IResourceProvider
 /// <summary>Base of providers: matches locations naming this provider's id or the id of a class it derives from.</summary>
 public abstract class ResourceProviderBase : IResourceProvider
 {
+    /// <inheritdoc />
     public virtual string ProviderId => GetType().FullName!;
 
+    /// <inheritdoc />
     public virtual Type GetDefaultType(IResourceLocation location) => location.ResourceType;
 
+    /// <inheritdoc />
     public virtual bool CanProvide(Type type, IResourceLocation location)
     {
         if (!MatchesId(location.ProviderId)) return false;
@@ -40,8 +44,10 @@ public abstract class ResourceProviderBase : IResourceProvider
         return false;
     }
 
+    /// <inheritdoc />
     public abstract void Provide(ProvideHandle provideHandle);
 
+    /// <summary>Destroys the asset when it is a live engine object; other results need no freeing.</summary>
     public virtual void Release(IResourceLocation location, object? asset)
     {
         if (asset is Object o && !Object.IsNull(o)) Object.DestroyImmediate(o);
@@ -64,8 +70,11 @@ public sealed class ProvideHandle
         _complete = complete;
     }
 
+    /// <summary>The manager running the load, for <see cref="ResourceManager.TransformInternalId"/>.</summary>
     public ResourceManager ResourceManager { get; }
+    /// <summary>The location being loaded.</summary>
     public IResourceLocation Location { get; }
+    /// <summary>The type the caller asked for; may differ from the location's (a texture asked for as a sprite).</summary>
     public Type Type { get; }
 
     internal Func<float>? Progress { get; private set; }
@@ -78,10 +87,13 @@ public sealed class ProvideHandle
         foreach (var d in _dependencies) list.Add(d);
     }
 
+    /// <summary>The first dependency result of type <typeparamref name="T"/> (the bundle, usually), or null.</summary>
     public T? GetDependency<T>() where T : class => _dependencies.OfType<T>().FirstOrDefault();
 
+    /// <summary>Lets the operation's PercentComplete ask this load's progress (0..1) while it runs.</summary>
     public void SetProgressCallback(Func<float> callback) => Progress = callback;
 
+    /// <summary>Lets the operation's download status ask this load's bytes while it runs.</summary>
     public void SetDownloadProgressCallbacks(Func<DownloadStatus> callback) => Download = callback;
 
     /// <summary>The bytes of the location's file, read from its bundle.</summary>
@@ -98,6 +110,7 @@ public sealed class ProvideHandle
 /// <summary>Which types a location may load as.</summary>
 public static class ProviderTypes
 {
+    /// <summary>Whether <paramref name="location"/> loads as <paramref name="type"/>: its own type, a base of it, or a sprite over a texture.</summary>
     public static bool CanLoadAs(IResourceLocation location, Type type)
     {
         if (type == typeof(object)) return true;

@@ -3,8 +3,10 @@ namespace Motor.Assets;
 /// <summary>Templates: scene-format JSON with one root, read into a dormant tree; their asset references resolve from dependencies loaded first.</summary>
 public sealed class TemplateProvider : BundledAssetProvider
 {
+    /// <inheritdoc />
     public override string ProviderId => ProviderIds.Template;
 
+    /// <inheritdoc />
     protected override object? Make(ProvideHandle h, byte[] bytes)
     {
         var json = Net.DownloadHandler.DecodeText(bytes);
@@ -13,6 +15,7 @@ public sealed class TemplateProvider : BundledAssetProvider
         return go;
     }
 
+    /// <summary>Destroys the template tree unless it was destroyed already.</summary>
     public override void Release(IResourceLocation location, object? asset)
     {
         if (asset is GameObject go && !go.IsDestroyed) Object.DestroyImmediate(go);
@@ -22,21 +25,27 @@ public sealed class TemplateProvider : BundledAssetProvider
 /// <summary>WAV/OGG files as <see cref="AudioClip"/>.</summary>
 public sealed class AudioClipProvider : BundledAssetProvider
 {
+    /// <inheritdoc />
     public override string ProviderId => ProviderIds.Audio;
 
+    /// <inheritdoc />
     protected override object? Make(ProvideHandle h, byte[] bytes) => AudioClip.FromBytes(bytes, SpriteProvider.LastName(h.Location.PrimaryKey));
 }
 
 /// <summary>Scene entries: only their JSON is read here; <see cref="Stowage.LoadSceneAsync"/> makes a new scene from it each time.</summary>
 public sealed class SceneProvider : BundledAssetProvider
 {
+    /// <inheritdoc />
     public override string ProviderId => ProviderIds.Scene;
 
+    /// <summary>Scene entries load as their text, or as a scene through the scene load.</summary>
     public override bool CanProvide(Type type, IResourceLocation location) =>
         MatchesId(location.ProviderId) && (type == typeof(object) || type == typeof(SceneInstance) || type == typeof(TextAsset));
 
+    /// <summary>A scene entry loaded as a plain asset is its JSON text.</summary>
     public override Type GetDefaultType(IResourceLocation location) => typeof(TextAsset);
 
+    /// <inheritdoc />
     protected override object? Make(ProvideHandle h, byte[] bytes) => new TextAsset(bytes, h.Location.PrimaryKey);
 }
 

@@ -9,13 +9,16 @@ namespace Motor.Assets;
 /// </summary>
 public class TextDataProvider : ResourceProviderBase
 {
+    /// <inheritdoc />
     public override string ProviderId => ProviderIds.TextData;
 
     /// <summary>When set, a failed read completes successfully with no value.</summary>
     public bool IgnoreFailures { get; set; }
 
+    /// <summary>Any type: <see cref="Convert"/> decides whether the text fits.</summary>
     public override bool CanProvide(Type type, IResourceLocation location) => MatchesId(location.ProviderId);
 
+    /// <summary>A caller asking for a plain object gets the text as a string.</summary>
     public override Type GetDefaultType(IResourceLocation location) => typeof(string);
 
     /// <summary>Text to the requested type: strings as they are, other types from JSON; null when it does not convert.</summary>
@@ -30,6 +33,7 @@ public class TextDataProvider : ResourceProviderBase
         }
     }
 
+    /// <summary>Reads the file on the pool, or fetches the URL with a 30-second time-out.</summary>
     public override void Provide(ProvideHandle provideHandle)
     {
         var path = provideHandle.ResourceManager.TransformInternalId(provideHandle.Location);
@@ -73,5 +77,6 @@ public class TextDataProvider : ResourceProviderBase
         else h.Complete<object?>(null, false, e);
     }
 
+    /// <summary>Nothing to free: texts are plain values.</summary>
     public override void Release(IResourceLocation location, object? asset) { }
 }
