@@ -112,6 +112,9 @@ public sealed class WindowHost
         InitWindow(_options.Width, _options.Height, _options.Title);
         // Every later call would crash natively on a window that did not open.
         if (!IsWindowReady()) throw new WindowUnavailableException();
+        // The game reads the graphics family to pick its quality; desktop raylib draws through OpenGL.
+        SystemInfo.graphicsDeviceType = GraphicsDeviceType.OpenGLCore;
+        SystemInfo.graphicsDeviceVersion = Raylib_cs.Rlgl.GetVersion().ToString();
         Screen.SetResolution(GetScreenWidth(), GetScreenHeight());
         Screen.SizeChanged += OnScreenSizeChanged;
         Application.QuitRequested += OnQuit;
@@ -184,6 +187,8 @@ public sealed class WindowHost
             _audio = null;
             _host = null;
             CloseWindow();
+            SystemInfo.graphicsDeviceType = GraphicsDeviceType.Null;
+            SystemInfo.graphicsDeviceVersion = "";
         }
     }
 

@@ -8,16 +8,6 @@ namespace Motor.Tweening.Tests;
 /// <summary>Animation and Animator configured only through template files, with clips and controllers as assets.</summary>
 public sealed class SceneFileTests
 {
-    private sealed class Assets : IAssetResolver
-    {
-        public readonly Dictionary<string, Object> ByAddress = new(StringComparer.Ordinal);
-
-        public Object? Resolve(string address, Type type) =>
-            ByAddress.TryGetValue(address, out var o) && type.IsInstanceOfType(o) ? o : null;
-
-        public string? GetAddress(Object asset) => ByAddress.FirstOrDefault(p => ReferenceEquals(p.Value, asset)).Key;
-    }
-
     /// <summary>One state walking x 0 → 10 over 4 s.</summary>
     private const string Walker = """
         {"name": "walker",
@@ -44,9 +34,9 @@ public sealed class SceneFileTests
         _ => throw new ArgumentException(name),
     };
 
-    private static Assets NewAssets()
+    private static SceneAssets NewAssets()
     {
-        var a = new Assets();
+        var a = new SceneAssets();
         a.ByAddress["clips/move"] = Clips.Load(Clips.Move("move", 0f, 10f, 2f));
         a.ByAddress["clips/bounce"] = Clips.Load(Clips.Bounce);
         a.ByAddress["controllers/walker"] = RuntimeAnimatorController.FromJson(Walker, origin: "walker.json")
@@ -108,20 +98,7 @@ public sealed class SceneFileTests
     public void A_saved_template_loads_back_with_equal_fields(string name)
     {
         using var h = new TweenHost();
-        SceneSerializer.AssetResolver = NewAssets();
-        try
-        {
-            var first = SceneSerializer.LoadTemplate(Json(name), name + ".json");
-            var saved = SceneSerializer.SaveTemplate(first);
-            var second = SceneSerializer.LoadTemplate(saved, "saved.json");
-            FieldCompare.AssertSameFields(first, second);
-            Assert.Equal(saved, SceneSerializer.SaveTemplate(second));
-            Object.DestroyImmediate(first);
-            Object.DestroyImmediate(second);
-        }
-        finally
-        {
-            SceneSerializer.AssetResolver = null;
-        }
+        using var assets = NewAssets().Use();
+        SceneRoundTrip.AssertTemplate(Json(name), name + ".json");
     }
 }

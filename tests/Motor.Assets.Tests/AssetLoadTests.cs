@@ -329,6 +329,24 @@ public class AssetLoadTests
     }
 
     [Fact]
+    public void A_reference_holding_a_scene_load_refuses_a_second_one_until_released()
+    {
+        var (host, fx) = Start();
+        using var _ = host;
+        using var __ = fx;
+        var reference = new AssetReference("scenes/level");
+        var first = reference.LoadSceneAsync(LoadSceneMode.Additive);
+        host.StepUntil(() => first.IsDone);
+        Assert.Throws<InvalidOperationException>(() => reference.LoadSceneAsync(LoadSceneMode.Additive));
+        Stowage.UnloadSceneAsync(first);
+        host.StepUntil(() => !first.IsValid());
+        reference.ReleaseAsset();
+        var again = reference.LoadSceneAsync(LoadSceneMode.Additive);
+        host.StepUntil(() => again.IsDone);
+        Assert.Equal(AsyncOperationStatus.Succeeded, again.Status);
+    }
+
+    [Fact]
     public void A_scene_loaded_without_activation_waits_for_ActivateAsync()
     {
         var (host, fx) = Start();

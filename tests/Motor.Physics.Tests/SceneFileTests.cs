@@ -112,12 +112,6 @@ public sealed class SceneFileTests : PhysicsFixture
     [MemberData(nameof(Cases))]
     public void A_saved_template_loads_back_with_equal_fields(string name)
     {
-        var first = SceneSerializer.LoadTemplate(Json(name), name + ".json");
-        var saved = SceneSerializer.SaveTemplate(first);
-        var second = SceneSerializer.LoadTemplate(saved, "saved.json");
-        FieldCompare.AssertSameFields(first, second);
-        Assert.Equal(saved, SceneSerializer.SaveTemplate(second));
-        Object.DestroyImmediate(first);
-        Object.DestroyImmediate(second);
+        SceneRoundTrip.AssertTemplate(Json(name), name + ".json");
     }
 }

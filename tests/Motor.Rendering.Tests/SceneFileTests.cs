@@ -9,16 +9,6 @@ namespace Motor.Rendering.Tests;
 /// <summary>Cameras, renderers, lights and particles configured only through template files.</summary>
 public sealed class SceneFileTests
 {
-    private sealed class Assets : IAssetResolver
-    {
-        public readonly Dictionary<string, Object> ByAddress = new(StringComparer.Ordinal);
-
-        public Object? Resolve(string address, Type type) =>
-            ByAddress.TryGetValue(address, out var o) && type.IsInstanceOfType(o) ? o : null;
-
-        public string? GetAddress(Object asset) => ByAddress.FirstOrDefault(p => ReferenceEquals(p.Value, asset)).Key;
-    }
-
     private const string CameraJson = """
         {"objects": [{"name": "Rig", "children": [
           {"name": "Eye", "tag": "MainCamera", "components": [{"type": "Camera", "fields": {"fieldOfView": 40, "nearClipPlane": 0.5, "farClipPlane": 50,
@@ -52,9 +42,9 @@ public sealed class SceneFileTests
         _ => throw new ArgumentException(name),
     };
 
-    private static Assets NewAssets()
+    private static SceneAssets NewAssets()
     {
-        var a = new Assets();
+        var a = new SceneAssets();
         a.ByAddress["meshes/cube"] = Mesh.CreateCube();
         a.ByAddress["materials/red"] = new Material(Shader.Find("Standard")) { name = "red" };
         // A built-in material is written by address too, else it would load back as an empty (error) slot.
@@ -133,20 +123,7 @@ public sealed class SceneFileTests
     public void A_saved_template_loads_back_with_equal_fields(string name)
     {
         using var host = new MotorHost();
-        SceneSerializer.AssetResolver = NewAssets();
-        try
-        {
-            var first = SceneSerializer.LoadTemplate(Json(name), name + ".json");
-            var saved = SceneSerializer.SaveTemplate(first);
-            var second = SceneSerializer.LoadTemplate(saved, "saved.json");
-            FieldCompare.AssertSameFields(first, second);
-            Assert.Equal(saved, SceneSerializer.SaveTemplate(second));
-            Object.DestroyImmediate(first);
-            Object.DestroyImmediate(second);
-        }
-        finally
-        {
-            SceneSerializer.AssetResolver = null;
-        }
+        using var assets = NewAssets().Use();
+        SceneRoundTrip.AssertTemplate(Json(name), name + ".json");
     }
 }

@@ -6,16 +6,6 @@ namespace Motor.UI.Tests;
 /// <summary>UI components configured only through template files, as content authors write them.</summary>
 public sealed class SceneFileTests
 {
-    private sealed class Assets : IAssetResolver
-    {
-        public readonly Dictionary<string, Object> ByAddress = new(StringComparer.Ordinal);
-
-        public Object? Resolve(string address, System.Type type) =>
-            ByAddress.TryGetValue(address, out var o) && type.IsInstanceOfType(o) ? o : null;
-
-        public string? GetAddress(Object asset) => ByAddress.FirstOrDefault(p => ReferenceEquals(p.Value, asset)).Key;
-    }
-
     private static readonly Texture2D Frame = Fixtures.Texture(32, 32, "frame");
     private static readonly Sprite FrameSprite = Fixtures.Sprite(Frame, new Rect(0, 0, 32, 32), new Vector4(8, 8, 8, 8));
 
@@ -73,9 +63,9 @@ public sealed class SceneFileTests
         _ => throw new ArgumentException(name),
     };
 
-    private static Assets NewAssets()
+    private static SceneAssets NewAssets()
     {
-        var a = new Assets();
+        var a = new SceneAssets();
         a.ByAddress["fonts/default"] = Font.Default;
         a.ByAddress["ui/frame"] = FrameSprite;
         return a;
@@ -86,19 +76,12 @@ public sealed class SceneFileTests
     public void A_template_configures_its_components_from_fields_alone(string name)
     {
         using var s = new UIScene();
-        SceneSerializer.AssetResolver = NewAssets();
-        try
-        {
-            var template = SceneSerializer.LoadTemplate(Json(name), name + ".json");
-            var root = Object.Instantiate(template);
-            Object.DestroyImmediate(template);
-            s.Step();
-            Check(name, s, root);
-        }
-        finally
-        {
-            SceneSerializer.AssetResolver = null;
-        }
+        using var assets = NewAssets().Use();
+        var template = SceneSerializer.LoadTemplate(Json(name), name + ".json");
+        var root = Object.Instantiate(template);
+        Object.DestroyImmediate(template);
+        s.Step();
+        Check(name, s, root);
     }
 
     private static void Check(string name, UIScene s, GameObject root)
@@ -183,20 +166,7 @@ public sealed class SceneFileTests
     public void A_saved_template_loads_back_with_equal_fields(string name)
     {
         using var s = new UIScene();
-        SceneSerializer.AssetResolver = NewAssets();
-        try
-        {
-            var first = SceneSerializer.LoadTemplate(Json(name), name + ".json");
-            var saved = SceneSerializer.SaveTemplate(first);
-            var second = SceneSerializer.LoadTemplate(saved, "saved.json");
-            FieldCompare.AssertSameFields(first, second);
-            Assert.Equal(saved, SceneSerializer.SaveTemplate(second));
-            Object.DestroyImmediate(first);
-            Object.DestroyImmediate(second);
-        }
-        finally
-        {
-            SceneSerializer.AssetResolver = null;
-        }
+        using var assets = NewAssets().Use();
+        SceneRoundTrip.AssertTemplate(Json(name), name + ".json");
     }
 }

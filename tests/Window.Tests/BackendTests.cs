@@ -43,8 +43,10 @@ public sealed class BackendTests
         var path = Path.Combine(Path.GetTempPath(), $"resize-{Guid.NewGuid():N}.png");
         var host = new MotorHost();
         var window = new WindowHost(new WindowOptions { Width = 640, Height = 360, Frames = 8, Screenshot = path, Audio = false, FixedDeltaTime = 1f / 60f });
+        var seen = GraphicsDeviceType.Null;
         window.Setup = _ =>
         {
+            seen = SystemInfo.graphicsDeviceType;
             var cam = new GameObject("cam").AddComponent<Camera>();
             cam.clearFlags = CameraClearFlags.SolidColor;
             cam.backgroundColor = new Color(0.2f, 0.6f, 0.4f, 1f);
@@ -56,6 +58,8 @@ public sealed class BackendTests
             var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             Assert.Equal((800, 450), (img.Width, img.Height));
             Assert.Equal((800, 450), (Screen.width, Screen.height));
+            Assert.Equal(GraphicsDeviceType.OpenGLCore, seen);
+            Assert.Equal(GraphicsDeviceType.Null, SystemInfo.graphicsDeviceType);
             foreach (var (x, y) in new[] { (5, 5), (795, 5), (5, 445), (795, 445), (400, 225) })
             {
                 var o = (y * img.Width + x) * 4;

@@ -2,6 +2,7 @@ using FrameWork;
 using Motor;
 using Motor.Assets;
 using Motor.Raylib;
+using Motor.TestSupport;
 using StbImageSharp;
 using Tarnwick.Building;
 using Tarnwick.Weather;
@@ -27,15 +28,7 @@ public sealed class HouseViewTests
         var host = new MotorHost();
         var window = new WindowHost(options);
         var frames = 0;
-        void Until(Func<bool> done, int max = 900)
-        {
-            for (var i = 0; i < max && !done(); i++)
-            {
-                Assert.True(window.Frame(), "window closed");
-                frames++;
-            }
-            Assert.True(done(), "condition not reached");
-        }
+        void Until(Func<bool> done, int max = 900) => frames += Frames.Until(done, () => Assert.True(window.Frame(), "window closed"), max, timeoutMs: 60000, sleepMs: 0);
         try
         {
             window.Open(host);

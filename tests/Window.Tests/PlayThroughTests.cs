@@ -48,11 +48,9 @@ public sealed class PlayThroughTests
             return new StreamReader(f).ReadToEnd();
         }
         bool Logged(string text) => Log().Contains(text, StringComparison.Ordinal);
-        void Until(Func<bool> done, int cap, string what)
-        {
-            for (var i = 0; i < cap && !done(); i++) Assert.True(window.Frame(), "window closed");
-            Assert.True(done(), $"{what} not reached in {cap} frames; log: {string.Join(" | ", Log().Split('\n').TakeLast(12))}");
-        }
+        void Until(Func<bool> done, int cap, string what) =>
+            Motor.TestSupport.Frames.Until(done, () => Assert.True(window.Frame(), "window closed"), cap, timeoutMs: 120000, sleepMs: 0,
+                detail: () => $"{what}; log: {string.Join(" | ", Log().Split('\n').TakeLast(12))}");
         void Frames(int n)
         {
             for (var i = 0; i < n; i++) window.Frame();

@@ -58,6 +58,8 @@ public class AssetReference : IKeyEvaluator, IEquatable<AssetReference>
     public virtual AsyncOperationHandle<SceneInstance> LoadSceneAsync(LoadSceneMode loadMode = LoadSceneMode.Single, bool activateOnLoad = true,
         int priority = 100)
     {
+        // A second load would overwrite the first handle, and its share could never be given back.
+        if (_operation.IsValid()) throw new InvalidOperationException($"Reference {AssetGUID} already holds a load; release it first");
         var h = Stowage.LoadSceneAsync(this, loadMode, activateOnLoad, priority);
         _operation = h;
         return h;

@@ -51,16 +51,9 @@ internal sealed class BootRun : IDisposable
     }
 
     /// <summary>Steps until <paramref name="done"/> holds; content loads on worker threads, so frames are spaced in real time, up to about 10 s.</summary>
-    public void StepUntil(Func<bool> done, int maxFrames = 2000)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (done()) return;
-            Host.Step(1f / 30f);
-            Thread.Sleep(5);
-        }
-        Assert.True(done(), "condition not reached; log:\n" + string.Join("\n", LogLines()) + "\nengine errors:\n" + string.Join("\n", EngineErrors));
-    }
+    public void StepUntil(Func<bool> done, int maxFrames = 2000) =>
+        Frames.Until(done, () => Host.Step(1f / 30f), maxFrames, timeoutMs: 60000, sleepMs: 5,
+            detail: () => "log:\n" + string.Join("\n", LogLines()) + "\nengine errors:\n" + string.Join("\n", EngineErrors));
 
     public bool Playing => App.Instance is GameApp { IsPlaying: true };
 

@@ -78,15 +78,7 @@ internal sealed class AssetWorld : IDisposable
     }
 
     /// <summary>Steps until <paramref name="done"/> holds; content loads on worker threads, so frames are spaced a little in real time.</summary>
-    public void StepUntil(Func<bool> done, int maxFrames = 3000)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-        {
-            Step();
-            if (!done()) Thread.Sleep(2);
-        }
-        Assert.True(done(), "condition not reached");
-    }
+    public void StepUntil(Func<bool> done, int maxFrames = 3000) => Frames.Until(done, () => Step(), maxFrames, timeoutMs: 60000, sleepMs: 2);
 
     /// <summary>
     /// Lets more than 5 s of scaled time pass in frames of 1/3 s (the longest frame) without real time, so the bundle

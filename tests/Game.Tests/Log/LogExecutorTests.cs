@@ -150,19 +150,19 @@ public sealed class LogExecutorTests : IDisposable
         {
             var t0 = Environment.TickCount64;
             log.Log("first", "at A()", LogType.Error);
-            Game.Tests.Net.Pump.Wait(() => starts.Count == 1);
+            Frames.Wait(() => starts.Count == 1);
             // An error loop while the first is in flight and inside the window.
             for (var i = 0; i < 50; i++) log.Log("loop " + i, "at B()", LogType.Exception);
             Thread.Sleep(500);
             Assert.Single(starts);
             // The end of the one in flight lets the coalesced one go; the window has passed by now.
             starts.First().Done();
-            Game.Tests.Net.Pump.Wait(() => starts.Count == 2);
+            Frames.Wait(() => starts.Count == 2);
             Assert.All(starts, s => Assert.Equal("enter/device42", s.Name));
             starts.Last().Done();
             // One error inside a window with nothing in flight waits for the window's end, then goes.
             log.Log("late", "at C()", LogType.Error);
-            Game.Tests.Net.Pump.Wait(() => starts.Count == 3);
+            Frames.Wait(() => starts.Count == 3);
             var list = starts.ToArray();
             Assert.InRange(list[2].At - list[1].At, 250, 5000);
             Thread.Sleep(400);

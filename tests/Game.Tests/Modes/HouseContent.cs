@@ -45,15 +45,9 @@ internal sealed class HouseScene : IDisposable
     public BuildingGame Game { get; }
 
     /// <summary>Steps until <paramref name="done"/>; loads finish on worker threads, so frames are spaced in real time (about 10 s at most).</summary>
-    public void Until(Func<bool> done, int maxFrames = 2000)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-        {
-            Stage.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(done(), "condition not reached; errors: " + string.Join("\n", Stage.Engine.Lines.Where(l => l.Type is LogType.Error or LogType.Exception)));
-    }
+    public void Until(Func<bool> done, int maxFrames = 2000) =>
+        Frames.Until(done, () => Stage.Step(), maxFrames, timeoutMs: 60000, sleepMs: 2,
+            detail: () => "errors: " + string.Join("\n", Stage.Engine.Errors));
 
     public BhvHouse LoadHouse(string address = "prefab/house/house1")
     {

@@ -46,8 +46,7 @@ internal sealed class HouseStage : IDisposable
     /// <summary>Steps until <paramref name="done"/> holds (at most <paramref name="maxFrames"/>) and returns the game time then.</summary>
     public float StepUntil(Func<bool> done, int maxFrames = 600)
     {
-        for (var i = 0; i < maxFrames && !done(); i++) Step();
-        Assert.True(done(), "condition not reached");
+        Frames.Until(done, () => Step(), maxFrames, sleepMs: 0);
         return Now;
     }
 

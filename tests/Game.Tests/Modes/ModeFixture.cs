@@ -62,18 +62,9 @@ public abstract class ModeFixture : IDisposable
         for (var i = 0; i < frames; i++) Frame(dt);
     }
 
-    /// <summary>Steps until <paramref name="done"/> holds; fails after <paramref name="limit"/> seconds.</summary>
-    protected float Until(Func<bool> done, float limit = 30f, float dt = Dt)
-    {
-        var t = 0f;
-        while (!done())
-        {
-            Assert.True(t < limit, $"condition not met within {limit} s");
-            Frame(dt);
-            t += dt;
-        }
-        return t;
-    }
+    /// <summary>Steps until <paramref name="done"/> holds and returns the game time it took; fails after <paramref name="limit"/> seconds.</summary>
+    protected float Until(Func<bool> done, float limit = 30f, float dt = Dt) =>
+        Frames.Until(done, () => Frame(dt), (int)MathF.Ceiling(limit / dt - 1e-4f) + 1, sleepMs: 0) * dt;
 
     protected static T Add<T>(string name, Vector3? at = null, Transform? parent = null) where T : Component, new()
     {

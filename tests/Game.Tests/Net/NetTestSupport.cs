@@ -5,40 +5,6 @@ using SampleServer;
 
 namespace Game.Tests.Net;
 
-/// <summary>Drives the engine and the game's pumps frame by frame while real sockets work; every wait is bounded.</summary>
-internal static class Pump
-{
-    public const float Dt = 1f / 30f;
-
-    /// <summary>Steps until <paramref name="done"/> holds, calling <paramref name="perFrame"/> after each engine frame.</summary>
-    public static int Until(MotorHost host, Func<bool> done, Action? perFrame = null, int maxFrames = 5000, int timeoutMs = 20000)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        var frames = 0;
-        while (!done())
-        {
-            if (frames >= maxFrames || sw.ElapsedMilliseconds > timeoutMs)
-                throw new TimeoutException($"condition not met after {frames} frames, {sw.ElapsedMilliseconds} ms");
-            host.Step(Dt);
-            perFrame?.Invoke();
-            frames++;
-            if (!done()) Thread.Sleep(1);
-        }
-        return frames;
-    }
-
-    /// <summary>Waits on a real thread's outcome without frames, bounded.</summary>
-    public static void Wait(Func<bool> done, int timeoutMs = 20000)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            if (sw.ElapsedMilliseconds > timeoutMs) throw new TimeoutException($"condition not met after {timeoutMs} ms");
-            Thread.Sleep(2);
-        }
-    }
-}
-
 internal static class Servers
 {
     public static Task<SampleServerHandle> Start(string? patchRoot = null) =>

@@ -48,8 +48,8 @@ public sealed class PingTests : IDisposable
         (bool Ok, int Ms)? got = null;
         owner.StartCoroutine(NetUtility.PingIp("127.0.0.1", 5, (ok, ms) => got = (ok, ms)));
         // The frames' clock must not run out the five seconds before the real echo came back.
-        Pump.Wait(() => sender.Answered);
-        Pump.Until(host, () => got is not null);
+        Frames.Wait(() => sender.Answered);
+        host.StepUntil(() => got is not null);
         Assert.True(got!.Value.Ok);
         Assert.InRange(got.Value.Ms, 0, 5000);
         Assert.True(lines.Has("ping success"));

@@ -22,25 +22,13 @@ internal sealed class QueueRig : IAsyncDisposable
 
     public string Url(string pathAndQuery) => Server.BaseUrl + pathAndQuery;
 
-    public void Tick(float realDt = Pump.Dt)
+    public void Tick(float realDt = Frames.Dt)
     {
-        Host.Step(Pump.Dt);
-        Queue.Update(Pump.Dt, realDt);
+        Host.Step(Frames.Dt);
+        Queue.Update(Frames.Dt, realDt);
     }
 
-    public int TickUntil(Func<bool> done, float realDt = 0.001f, int maxTicks = 20000)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        var n = 0;
-        while (!done())
-        {
-            if (n >= maxTicks || sw.ElapsedMilliseconds > 20000) throw new TimeoutException($"not done after {n} ticks");
-            Tick(realDt);
-            n++;
-            if (!done()) Thread.Sleep(1);
-        }
-        return n;
-    }
+    public int TickUntil(Func<bool> done, float realDt = 0.001f, int maxTicks = 20000) => Frames.Until(done, () => Tick(realDt), maxTicks);
 
     /// <summary>A task whose callbacks write "name:ok:msgid:body" or "name:err:text" into <see cref="Events"/>.</summary>
     public WebRequestTask Task(string name, string pathAndQuery, int priority = 0, float timeout = 10f, int retry = 3, bool canIgnore = true, byte[]? body = null)
@@ -90,7 +78,7 @@ public class RequestQueueTests
         var b = rig.Task("b", "/echo");
         rig.Queue.AddWebRequest(a);
         rig.Queue.AddWebRequest(b);
-        rig.Host.Step(Pump.Dt);
+        rig.Host.Step(Frames.Dt);
         Assert.Equal(WebRequestTaskStatus.Waiting, a.Status);
         rig.Tick();
         Assert.Equal(WebRequestTaskStatus.Running, a.Status);
@@ -266,8 +254,8 @@ public class RequestQueueTests
         rig.Queue.AddWebRequest(t);
         rig.Tick(0.1f);
         // Let the answer arrive and be published without advancing the queue's clock.
-        Pump.Until(rig.Host, () => rig.Queue.RunningAgent!.Request!.isDone);
-        rig.Queue.Update(Pump.Dt, 0.4f);
+        rig.Host.StepUntil(() => rig.Queue.RunningAgent!.Request!.isDone);
+        rig.Queue.Update(Frames.Dt, 0.4f);
         Assert.Equal(WebRequestTaskStatus.Error, t.Status);
         Assert.Equal(["late:err:url===>" + rig.Url("/echo") + ",error===>time out"], rig.Events);
     }
@@ -339,13 +327,13 @@ public class RequestQueueTests
         rig.Queue.AddWebRequest(stuck);
         rig.Queue.AddWebRequest(waiting);
         rig.Tick();
-        Pump.Wait(() => rig.Hits("/echo") == 1);
+        Frames.Wait(() => rig.Hits("/echo") == 1);
         var req = rig.Queue.RunningAgent!.Request!;
         rig.Queue.Shutdown();
         Assert.Null(rig.Queue.RunningTask);
-        Pump.Until(rig.Host, () => req.isDone);
+        rig.Host.StepUntil(() => req.isDone);
         Assert.Equal("Request aborted", req.error);
-        for (var i = 0; i < 5; i++) rig.Host.Step(Pump.Dt);
+        for (var i = 0; i < 5; i++) rig.Host.Step(Frames.Dt);
         Assert.Empty(rig.Events);
         Assert.Single(rig.Queue.WaitingTasks);
     }

@@ -43,13 +43,13 @@ internal sealed class TcpRig : IDisposable
         rig.Client.messageHandler = m => rig.Got.Enqueue(m);
         rig.Client.Connect("127.0.0.1", rig.Port);
         rig.Peer = rig.Accept();
-        Pump.Wait(() => rig.Client.State == NetState.CONNECTED && rig.States().Count == 1);
+        Frames.Wait(() => rig.Client.State == NetState.CONNECTED && rig.States().Count == 1);
         return rig;
     }
 
     public Socket Accept()
     {
-        Pump.Wait(Listener.Pending);
+        Frames.Wait(Listener.Pending);
         return Listener.AcceptSocket();
     }
 
@@ -123,7 +123,7 @@ public class TcpClientTests
             at += n;
             if (sizes.Length > 1 || sizes[0] < 8) Thread.Sleep(1);
         }
-        Pump.Wait(() => rig.Chats().Count == 5);
+        Frames.Wait(() => rig.Chats().Count == 5);
         Assert.Equal(Enumerable.Range(0, 5).Select(i => ($"m{i}\u4E2D", i)), rig.Chats().Select(c => (c.text, c.n)));
         Assert.Equal([NetStateMsg.NetCode.ConnectSuccess], rig.States().Select(s => s.code));
     }
@@ -135,9 +135,9 @@ public class TcpClientTests
         var third = TcpRig.Frame("{\"text\":\"c\",\"n\":3}");
         byte[] first = [.. TcpRig.Frame("{\"text\":\"a\",\"n\":1}"), .. TcpRig.Frame("{\"text\":\"b\",\"n\":2}"), .. third.AsSpan(0, 6)];
         rig.Peer.Send(first);
-        Pump.Wait(() => rig.Chats().Count == 2 && rig.Client.RemainderLength == 6);
+        Frames.Wait(() => rig.Chats().Count == 2 && rig.Client.RemainderLength == 6);
         rig.Peer.Send(third, 6, third.Length - 6, SocketFlags.None);
-        Pump.Wait(() => rig.Chats().Count == 3);
+        Frames.Wait(() => rig.Chats().Count == 3);
         Assert.Equal(["a", "b", "c"], rig.Chats().Select(c => c.text));
         Assert.Equal(0, rig.Client.RemainderLength);
     }
@@ -191,7 +191,7 @@ public class TcpClientTests
         rig.Peer.Dispose();
         rig.Client.Connect("127.0.0.1", rig.Port);
         rig.Peer = rig.Accept();
-        Pump.Wait(() => rig.States().Count(m => m.code == NetStateMsg.NetCode.ConnectSuccess) == 2);
+        Frames.Wait(() => rig.States().Count(m => m.code == NetStateMsg.NetCode.ConnectSuccess) == 2);
         Assert.True(rig.Client.State == NetState.CONNECTED, string.Join(",", rig.States().Select(m => m.code + ":" + m.msg)));
         rig.Client.SendPrtcl(new ChatPrtcl { text = "after", n = 2 });
         var expected = new ChatPrtcl { text = "after", n = 2 }.Serialize();
@@ -223,7 +223,7 @@ public class TcpClientTests
             Assert.Equal(NetState.CONNECTING, client.State);
             // Accepting drains the queue: the one waiting connect completes, once.
             var accepted = new List<Socket>();
-            Pump.Wait(() =>
+            Frames.Wait(() =>
             {
                 while (listener.Pending()) accepted.Add(listener.AcceptSocket());
                 return client.State == NetState.CONNECTED;
@@ -251,9 +251,9 @@ public class TcpClientTests
     {
         using var rig = TcpRig.Connected();
         rig.Peer.Send(new byte[4]);
-        Pump.Wait(() => rig.Client.RemainderLength == 4);
+        Frames.Wait(() => rig.Client.RemainderLength == 4);
         rig.Peer.Send(TcpRig.Frame("{\"text\":\"next\",\"n\":1}"));
-        Pump.Wait(() => rig.Chats().Count == 1);
+        Frames.Wait(() => rig.Chats().Count == 1);
         Assert.Equal("next", rig.Chats()[0].text);
         Assert.Equal(0, rig.Client.RemainderLength);
         Assert.Equal(NetState.CONNECTED, rig.Client.State);
@@ -267,7 +267,7 @@ public class TcpClientTests
         client.messageHandler = got.Enqueue;
         var port = new Uri(Servers.ClosedPortUrl()).Port;
         client.Connect("127.0.0.1", port);
-        Pump.Wait(() => !got.IsEmpty);
+        Frames.Wait(() => !got.IsEmpty);
         var m = Assert.IsType<NetStateMsg>(Assert.Single(got));
         Assert.Equal(NetStateMsg.NetCode.ConnectFail, m.code);
         Assert.False(string.IsNullOrEmpty(m.msg));
@@ -285,7 +285,7 @@ public class TcpClientTests
         var bad = new byte[12];
         BinaryPrimitives.WriteInt32BigEndian(bad, length);
         rig.Peer.Send(bad);
-        Pump.Wait(() => rig.States().Count == 2);
+        Frames.Wait(() => rig.States().Count == 2);
         var err = rig.States()[1];
         Assert.Equal(NetStateMsg.NetCode.NetError, err.code);
         Assert.Contains(length.ToString(System.Globalization.CultureInfo.InvariantCulture), err.msg);
@@ -300,16 +300,16 @@ public class TcpClientTests
         using var rig = TcpRig.Connected();
         rig.Peer.Shutdown(SocketShutdown.Both);
         rig.Peer.Close();
-        Pump.Wait(() => rig.States().Count == 2);
+        Frames.Wait(() => rig.States().Count == 2);
         Assert.Equal(NetStateMsg.NetCode.NetError, rig.States()[1].code);
         Assert.Equal(NetState.DISCONNECTING, rig.Client.State);
 
         rig.Client.Connect("127.0.0.1", rig.Port);
         rig.Peer = rig.Accept();
-        Pump.Wait(() => rig.States().Count == 3);
+        Frames.Wait(() => rig.States().Count == 3);
         Assert.Equal(NetStateMsg.NetCode.ConnectSuccess, rig.States()[2].code);
         rig.Peer.Send(TcpRig.Frame("{\"text\":\"again\",\"n\":9}"));
-        Pump.Wait(() => rig.Chats().Count == 1);
+        Frames.Wait(() => rig.Chats().Count == 1);
     }
 
     [Fact]
@@ -321,7 +321,7 @@ public class TcpClientTests
         BinaryPrimitives.WriteInt32BigEndian(unknown, 4);
         BinaryPrimitives.WriteInt32BigEndian(unknown.AsSpan(4), 999);
         rig.Peer.Send([.. unknown, .. TcpRig.Frame("{\"text\":\"after\",\"n\":1}")]);
-        Pump.Wait(() => rig.Chats().Count == 1);
+        Frames.Wait(() => rig.Chats().Count == 1);
         Assert.True(lines.Has("prtcl type = 999 unknow"));
         Assert.Equal(NetState.CONNECTED, rig.Client.State);
     }

@@ -165,7 +165,7 @@ public sealed class UploadTests : IDisposable
         try
         {
             log.Log("first failure", "at Somewhere()", LogType.Error);
-            Pump.Wait(() => rig.Server.State.Uploads.Count == 1);
+            Frames.Wait(() => rig.Server.State.Uploads.Count == 1);
             var up = rig.Server.State.LastUpload!;
             Assert.Equal("file", up.FileField);
             Assert.Equal("enter/[2024-05-01-13-45-09][Android]device42.zip", up.FileName);
@@ -177,13 +177,13 @@ public sealed class UploadTests : IDisposable
                 Assert.Contains("first failure", reader.ReadToEnd());
             }
             // The upload's end freed the slot, so the next error uploads again.
-            Pump.Wait(() =>
+            Frames.Wait(() =>
             {
                 AsynExecWorker.Instance.UpdateDone();
                 return AsynExecWorker.Instance.TmpExecutorCount == 0;
             });
             log.Log("second failure", "at Elsewhere()", LogType.Exception);
-            Pump.Wait(() => rig.Server.State.Uploads.Count == 2);
+            Frames.Wait(() => rig.Server.State.Uploads.Count == 2);
             Assert.Equal(2, log.UploadsStarted);
         }
         finally

@@ -19,13 +19,7 @@ internal sealed class WorkerRig : IAsyncDisposable
     /// <summary>Pumps completions until the callback has given a result.</summary>
     public T Await<T>(Func<T?> result) where T : class
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (result() is null)
-        {
-            if (sw.ElapsedMilliseconds > 20000) throw new TimeoutException("no completion");
-            Worker.UpdateDone();
-            Thread.Sleep(1);
-        }
+        Frames.Until(() => result() is not null, Worker.UpdateDone, int.MaxValue);
         return result()!;
     }
 
@@ -135,7 +129,7 @@ public class WebTaskTests
         Msg? ok = null, slow = null;
         new WebTask(rig.Url("/notice"), "GET", m => ok = m).CoroutineDo(owner);
         new WebTask(rig.Url("/notice?delay=20000"), "GET", m => slow = m) { timeOut = 300 }.CoroutineDo(owner);
-        Pump.Until(host, () => ok is not null && slow is not null);
+        host.StepUntil(() => ok is not null && slow is not null);
         Assert.Equal(0, ok!.errCode);
         Assert.Equal("Welcome to Tarnwick!", ok.errMsg);
         Assert.Equal(-1, slow!.errCode);
@@ -194,7 +188,7 @@ public class WebTaskTests
         await using var rig = await WorkerRig.Start();
         Msg? got = null;
         rig.Worker.AddTask(4, new WebTask(rig.Url("/notice?delay=60000"), "GET", m => got = m) { timeOut = 120000 });
-        Pump.Wait(() => rig.Server.State.Requests.Any(r => r.Path == "/notice"));
+        Frames.Wait(() => rig.Server.State.Requests.Any(r => r.Path == "/notice"));
         AsynExecWorker.AbortWebRequests();
         rig.Await(() => got);
         Assert.Equal(-1, got!.errCode);

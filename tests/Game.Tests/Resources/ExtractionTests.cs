@@ -51,7 +51,7 @@ internal sealed class ExtractRig : IDisposable
 
     public bool Finish()
     {
-        Pump.Until(Host, () => Result is not null);
+        Host.StepUntil(() => Result is not null);
         return Result!.Value;
     }
 
@@ -132,7 +132,7 @@ public class ExtractionTests
         ExtractRig.WriteZip(rig.Package, content, CompressionLevel.Optimal);
         var progress = new List<float>();
         rig.Release();
-        Pump.Until(rig.Host, () =>
+        rig.Host.StepUntil(() =>
         {
             progress.Add(rig.Unzip.GetProgress());
             return rig.Result is not null;
@@ -182,13 +182,13 @@ public class ExtractionTests
         bool? ok = null;
         using var lines = new EzLines();
         rig.Unzip.Unzip(rig.Package, dest, r => ok = r);
-        Pump.Wait(() => rig.Unzip.GetProgress() >= 0.65f);
+        Frames.Wait(() => rig.Unzip.GetProgress() >= 0.65f);
         Assert.Equal(0.3f + 4f / 8f * 0.7f, rig.Unzip.GetProgress(), 5);
         Assert.False(rig.Unzip.IsDone);
         var readers = Enumerable.Range(0, 8).Select(i => Task.Run(() => File.ReadAllBytes(Path.Combine(dest, "f" + i)))).ToArray();
         await Task.WhenAll(readers).WaitAsync(TimeSpan.FromSeconds(20));
         rig.Owner.StartCoroutine(rig.Unzip.WaitFor());
-        Pump.Until(rig.Host, () => ok is not null);
+        rig.Host.StepUntil(() => ok is not null);
         Assert.True(ok, string.Join("\n", lines.Lines.Select(l => l.Text)));
         Assert.Equal(1f, rig.Unzip.GetProgress());
         Assert.Equal(Enumerable.Range(0, 8).Select(i => new[] { (byte)i }), readers.Select(r => r.Result));
@@ -204,7 +204,7 @@ public class ExtractionTests
         {
             bool? ok = null;
             rig.Unzip.Unzip(rig.Package, dest, r => ok = r);
-            Pump.Wait(() => rig.Unzip.IsDone);
+            Frames.Wait(() => rig.Unzip.IsDone);
             var wait = rig.Unzip.WaitFor();
             while (wait.MoveNext())
             {
@@ -220,7 +220,7 @@ public class ExtractionTests
         Assert.False(second);
         Assert.True(lines.Has("unzip already running, " + rig.Package + " refused"));
         rig.Owner.StartCoroutine(rig.Unzip.WaitFor());
-        Pump.Until(rig.Host, () => first is not null);
+        rig.Host.StepUntil(() => first is not null);
         Assert.True(first);
     }
 
@@ -251,7 +251,7 @@ public class ExtractionTests
         var dest = Directory.CreateDirectory(rig.Temp.File("dest")).FullName;
         rig.Unzip.Unzip(rig.Package, dest, r => ok = r);
         rig.Owner.StartCoroutine(rig.Unzip.WaitFor());
-        Pump.Until(rig.Host, () => ok is not null);
+        rig.Host.StepUntil(() => ok is not null);
         Assert.False(ok);
         Assert.Equal(["app.zip", "dest/in/b.txt"], rig.Temp.AllFiles());
     }

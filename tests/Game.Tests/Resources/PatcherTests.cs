@@ -69,7 +69,7 @@ internal sealed class PatchRig : IAsyncDisposable
     /// <summary>Pops messages until one of the codes arrived; a final code must also end the thread (bounded).</summary>
     public List<XPatcher.Msg> Until(params Code[] codes)
     {
-        Pump.Wait(() =>
+        Frames.Wait(() =>
         {
             while (Patcher.MsgHelpler.PopMsg() is { } m) Msgs.Add(m);
             if (codes.All(Finals.Contains)) return Msgs.Count > 0 && codes.Contains(Msgs[^1].code) && !Patcher.IsRunning;

@@ -107,7 +107,7 @@ public sealed class AppOperationsTests : IDisposable
         try
         {
             FirebaseSdk.Instance.Init();
-            Pump.Until(_s.Host, () => FirebaseSdk.Instance.IsInit);
+            _s.Host.StepUntil(() => FirebaseSdk.Instance.IsInit);
             _s.Lua("U.Log(4, 'four') U.Log(9, 'nine') U.Log(0, 'zero') U.ManualUpdateLog('manual')");
             Assert.Equal([("four", LogType.Assert), ("zero", LogType.Log), ("manual", LogType.Log)], _s.Ez.Lines);
             Assert.Equal(["four", "nine", "zero"], MotorServices.Recorder!.Of("Backend", "CrashLog").Select(c => (string)c.Args[0]!));

@@ -37,7 +37,7 @@ public sealed class AppPictureTests
         _s.Lua("U.AsyncDownloadAndSetImage(rect, base .. '/cdn/avatars/a.png', 'p1')");
         _s.Lua("got = nil U.AsyncDownloadImage(rect, base .. '/cdn/avatars/a.png', 'p1', function(id, sprite) got = id end)");
         _s.Lua("tid = nil U.AsyncGetTexture('m:42', function(id, tex) tid = id .. ':' .. tex.width end, 100, 100)");
-        Pump.Until(_s.Host, () => _s.Image.sprite is not null && _s.Lua("return got")[0] is not null && _s.Lua("return tid")[0] is not null);
+        _s.Host.StepUntil(() => _s.Image.sprite is not null && _s.Lua("return got")[0] is not null && _s.Lua("return tid")[0] is not null);
         Assert.Equal("p1", _s.Lua("return got")[0]);
         Assert.Equal("m:42:64", _s.Lua("return tid")[0]);
         Assert.EndsWith("GetComponent Image error com is null", _s.Error("U.AsyncDownloadAndSetImage(nil, 'x', 'y')")!.Split('\n')[0]);
@@ -47,7 +47,7 @@ public sealed class AppPictureTests
         web.rawImage = raw;
         _s.Env.SetGlobal("web", web);
         _s.Lua("shown = false U.SetWebRawImage(web, base .. '/cdn/banner.jpg', function() shown = true end)");
-        Pump.Until(_s.Host, () => _s.Lua<bool>("return shown"));
+        _s.Host.StepUntil(() => _s.Lua<bool>("return shown"));
         Assert.NotNull(raw.texture);
         _s.Lua("U.SetWebRawImage(rect, base .. '/cdn/banner.jpg', nil) U.CancelWebRawImage(web)");
         Assert.Equal(1, _s.Engine.Count("传入的组建为空:Rect"));

@@ -33,14 +33,14 @@ internal sealed class PictureRig : IAsyncDisposable
 
     public Image NewImage(string name) => GameObject.CreateUI(name).AddComponent<Image>();
 
-    public void Until(Func<bool> done) => Pump.Until(Host, done);
+    public void Until(Func<bool> done) => Host.StepUntil(done);
 
     /// <summary>A few frames so anything still pending would have shown.</summary>
     public void Settle(int frames = 20)
     {
         for (var i = 0; i < frames; i++)
         {
-            Host.Step(Pump.Dt);
+            Host.Step(Frames.Dt);
             Thread.Sleep(1);
         }
     }
@@ -222,13 +222,13 @@ public class AvatarCacheTests
         var icon = (RectTransform)GameObject.CreateUI("icon").transform;
         icon.SetParent(parent, false);
         var adapter = icon.gameObject.AddComponent<IconAdapter>();
-        host.Step(Pump.Dt);
+        host.Step(Frames.Dt);
         Assert.Equal(new Vector3(2f, 0.5f, 0f), icon.localScale);
         Assert.Equal(new Vector2(304, 76), adapter.ParentSizeWhenEnabled);
         // After 10 frames the icon is left alone.
-        for (var i = 0; i < 10; i++) host.Step(Pump.Dt);
+        for (var i = 0; i < 10; i++) host.Step(Frames.Dt);
         parent.sizeDelta = new Vector2(152, 152);
-        host.Step(Pump.Dt);
+        host.Step(Frames.Dt);
         Assert.Equal(new Vector3(2f, 0.5f, 0f), icon.localScale);
     }
 }

@@ -23,13 +23,13 @@ public sealed class BackendAdsAttributionTests : IDisposable
         MotorServices.Configure(new ServiceSettings());
     }
 
-    private void Until(Func<bool> done) => Pump.Until(_host, done);
+    private void Until(Func<bool> done) => _host.StepUntil(done);
 
     private void Settle(int frames = 5)
     {
         for (var i = 0; i < frames; i++)
         {
-            _host.Step(Pump.Dt);
+            _host.Step(Frames.Dt);
             Thread.Sleep(2);
         }
     }
@@ -129,7 +129,7 @@ public sealed class BackendAdsAttributionTests : IDisposable
         _host.Dispose();
         Backend.SimulateDynamicLink("https://game.example/a?gud=1");
         Backend.SimulateDynamicLink("https://game.example/a?gud=2");
-        Pump.Wait(() => _log.Contains("arrived with no running app"));
+        Frames.Wait(() => _log.Contains("arrived with no running app"));
         Thread.Sleep(50);
         Assert.Equal(0, got);
         Assert.Equal(1, _log.Lines.Count(l => l.Message.Contains("arrived with no running app", StringComparison.Ordinal)));

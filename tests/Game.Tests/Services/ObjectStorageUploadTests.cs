@@ -65,7 +65,7 @@ public sealed class ObjectStorageUploadTests : IDisposable
         oss.InitOss(server.BaseUrl + "/oss", "KEYID-SECRET-1", "SECRET-2", "TOKEN-3", "bkt", "logs");
 
         LuaUtility.UploadLog(logFile, "player-1.zip");
-        Pump.Wait(() => log.Contains("Async Completed:"));
+        Frames.Wait(() => log.Contains("Async Completed:"));
         Assert.Equal(1, log.Count("Async Completed: True"));
         var zip = new ZipArchive(new MemoryStream(server.State.Objects["bkt/logs/player-1.zip"]));
         using (var r = new StreamReader(zip.Entries.Single().Open())) Assert.Equal("line one\nline two\n", r.ReadToEnd());
@@ -73,7 +73,7 @@ public sealed class ObjectStorageUploadTests : IDisposable
         // An endpoint that refuses: the outcome is false, with the reason logged.
         server.Faults.StatusCode = 403;
         LuaUtility.UploadLog(logFile, "player-2.zip");
-        Pump.Wait(() => log.Contains("Async Completed: False"));
+        Frames.Wait(() => log.Contains("Async Completed: False"));
         Assert.Contains(log.Lines, l => l.Message.StartsWith("[OssUpload] EndUpload", StringComparison.Ordinal) && l.Message.Contains("403"));
         Assert.False(server.State.Objects.ContainsKey("bkt/logs/player-2.zip"));
 

@@ -56,7 +56,7 @@ public sealed class RemoteConfigTests : IAsyncLifetime
     // The timer starts counting down in the frame the answer lands.
     private bool TimerNear(float value) => _mgr.RetryTimer > value - 1f && _mgr.RetryTimer <= value;
 
-    private void UntilTimer(float value) => Pump.Until(_host, () => TimerNear(value));
+    private void UntilTimer(float value) => _host.StepUntil(() => TimerNear(value));
 
     /// <summary>
     /// Big frames until the timer is a second from firing, then small ones until the next fetch's answer lands:
@@ -66,7 +66,7 @@ public sealed class RemoteConfigTests : IAsyncLifetime
     {
         var before = Fetches;
         while (_mgr.RetryTimer > 1f) _host.Step(0.25f);
-        Pump.Until(_host, () => Fetches > before && TimerNear(value));
+        _host.StepUntil(() => Fetches > before && TimerNear(value));
     }
 
     [Fact]

@@ -42,16 +42,13 @@ internal sealed class WrapRig : IAsyncDisposable
     public float StepUntil(Func<bool> done, float dt = 0.1f, int maxFrames = 3000, Func<bool>? holdTime = null)
     {
         var start = Time.time;
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            for (var n = 0; !done(); n++)
+            Frames.Until(done, () =>
             {
-                if (n >= maxFrames || sw.ElapsedMilliseconds > 20000) throw new TimeoutException($"not done after {n} frames");
                 Time.timeScale = holdTime?.Invoke() == true ? 0f : 1f;
                 Host.Step(dt);
-                if (!done()) Thread.Sleep(1);
-            }
+            }, maxFrames);
         }
         finally
         {

@@ -33,11 +33,11 @@ public sealed class SocialServiceTests : IDisposable
         MotorServices.Configure(new ServiceSettings());
     }
 
-    private void Until(Func<bool> done) => Pump.Until(_host, done);
+    private void Until(Func<bool> done) => _host.StepUntil(done);
 
     private void Settle()
     {
-        for (var i = 0; i < 3; i++) _host.Step(Pump.Dt);
+        for (var i = 0; i < 3; i++) _host.Step(Frames.Dt);
     }
 
     private void LogIn()
