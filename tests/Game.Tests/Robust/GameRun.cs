@@ -30,6 +30,13 @@ internal sealed class GameRun : IDisposable
         return port;
     }
 
+    /// <summary>
+    /// Starts the sample server without leaving this thread: a game already running is stepped, and must quit, on
+    /// the thread that made its Lua environment, which an await could leave.
+    /// </summary>
+    public static SampleServer.SampleServerHandle ServeOnThisThread(int port) =>
+        SampleServer.SampleServerApp.StartAsync(new SampleServer.SampleServerOptions { Port = port }).GetAwaiter().GetResult();
+
     public string Log() => string.Join("\n", Run.LogLines());
 
     public bool Logged(string text) => Log().Contains(text, StringComparison.Ordinal);

@@ -16,7 +16,7 @@ public sealed class ServerTroubleTests
     }
 
     [Fact]
-    public async Task Down_at_start_the_menu_still_comes_a_spin_shows_the_retried_url_and_plays_once_the_server_is_back()
+    public void Down_at_start_the_menu_still_comes_a_spin_shows_the_retried_url_and_plays_once_the_server_is_back()
     {
         var port = GameRun.FreePort();
         using var game = new GameRun($"http://127.0.0.1:{port}");
@@ -29,7 +29,7 @@ public sealed class ServerTroubleTests
         Assert.StartsWith($"url===>http://127.0.0.1:{port}/game,error===>", game.Popup());
         Assert.Contains($"net: SpinReq failed: url===>http://127.0.0.1:{port}/game", game.Log());
 
-        await using var server = await Serve(port);
+        using var server = GameRun.ServeOnThisThread(port);
         game.UntilLogged("mode Slots: You win 500!", 4000);
         Assert.Null(game.Popup());
         Assert.Contains("error view: the server answers again", game.Log());
