@@ -82,6 +82,7 @@ else
 }
 
 StartupTrace.Mark("server chosen");
+StartupWarmUp.Start();
 var host = new MotorHost();
 GameBoot.Start();
 StartupTrace.Mark("boot started");

@@ -37,16 +37,7 @@ public class TextureDownloadTests
 public class SampleServerTests
 {
     [Theory]
-    [InlineData("", 1u)]
-    [InlineData("abc", 0x61626300u)]
-    [InlineData("abcd", 0x61626364u)]
-    [InlineData("abcde", 0x75D4DAD9u)]
-    [InlineData("abcdef", 0xD9B7B3A7u)]
-    [InlineData("LoginReq", 0xA2F7E714u)]
-    [InlineData("a\0bc", 0x26BF90D1u)]
-    [InlineData("ab\u00E9d", 0x6162E964u)]
-    [InlineData("\u4E2D\u6587xy", 0x6D877879u)]
-    [InlineData("\u4E2Dabcde", 0xEB0E34B3u)]
+    [MemberData(nameof(MsgIdCases.Known), MemberType = typeof(MsgIdCases))]
     public void Message_ids_match_the_wire_hash(string name, uint id) => Assert.Equal(id, MsgIds.Of(name));
 
     private static async Task<(int Status, string? MsgId, byte[] Body)> Post(HttpClient http, string url, string msg, byte[] body, string uid = "p1")

@@ -5,18 +5,22 @@ public sealed class DownloadHandlerTexture : DownloadHandlerBuffer
 {
     private Texture2D? _texture;
 
+    /// <summary>A handler whose texture keeps its pixels readable from script.</summary>
     public DownloadHandlerTexture() : this(true) { }
 
+    /// <summary>A handler whose texture keeps (true) or drops (false) <c>isReadable</c> once decoded.</summary>
     public DownloadHandlerTexture(bool readable)
     {
         this.readable = readable;
     }
 
+    /// <summary>Whether the decoded texture stays readable (<c>GetPixels</c>) after upload.</summary>
     public bool readable { get; }
 
     /// <summary>The decoded picture; null until done, after a failed request, or when the bytes are no picture.</summary>
     public Texture2D? texture => _texture;
 
+    /// <summary>Decodes the body into <see cref="texture"/>, or sets <see cref="DownloadHandler.error"/> when it is empty or no picture.</summary>
     protected internal override void CompleteOnMainThread(bool success)
     {
         if (!success) return;

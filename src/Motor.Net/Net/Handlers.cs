@@ -47,6 +47,7 @@ public abstract class DownloadHandler : IDisposable
 
     internal void MarkDone() => _isDone = true;
 
+    /// <summary>Releases what the handler holds open; the request calls it when it owns the handler.</summary>
     public virtual void Dispose() { }
 }
 
@@ -56,19 +57,23 @@ public class DownloadHandlerBuffer : DownloadHandler
     private MemoryStream _buffer = new();
     private byte[]? _data;
 
+    /// <summary>The body once done (empty for a bodiless response); null while the transfer runs.</summary>
     public override byte[]? data => _data ?? (isDone ? Array.Empty<byte>() : null);
 
+    /// <summary>Presizes the buffer to the announced length, at most 64 MiB.</summary>
     protected internal override void ReceiveContentLength(long contentLength)
     {
         if (contentLength > 0 && contentLength < int.MaxValue) _buffer.Capacity = (int)Math.Min(contentLength, 64L << 20);
     }
 
+    /// <inheritdoc/>
     protected internal override bool ReceiveData(ReadOnlySpan<byte> block)
     {
         _buffer.Write(block);
         return true;
     }
 
+    /// <summary>Freezes the received bytes into <see cref="data"/>.</summary>
     protected internal override void CompleteContent(bool success)
     {
         _data = _buffer.ToArray();
@@ -85,6 +90,7 @@ public sealed class DownloadHandlerFile : DownloadHandler
     private FileStream? _stream;
     private readonly string _temp;
 
+    /// <summary>A handler for <paramref name="path"/>, made absolute now; its folder is created on the first block.</summary>
     public DownloadHandlerFile(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -98,6 +104,7 @@ public sealed class DownloadHandlerFile : DownloadHandler
     /// <summary>Kept for familiarity: a failed or aborted download never leaves a partial file either way.</summary>
     public bool removeFileOnAbort { get; set; } = true;
 
+    /// <summary>Appends the block to the ".part" file, opening it on the first block.</summary>
     protected internal override bool ReceiveData(ReadOnlySpan<byte> block)
     {
         if (_stream is null)
@@ -110,6 +117,7 @@ public sealed class DownloadHandlerFile : DownloadHandler
         return true;
     }
 
+    /// <summary>Moves the ".part" file into place on success (an empty body gives an empty file), deletes it otherwise.</summary>
     protected internal override void CompleteContent(bool success)
     {
         try
@@ -132,6 +140,7 @@ public sealed class DownloadHandlerFile : DownloadHandler
         }
     }
 
+    /// <summary>Closes the ".part" file if the transfer never completed.</summary>
     public override void Dispose()
     {
         _stream?.Dispose();
@@ -148,6 +157,7 @@ public abstract class UploadHandler : IDisposable
     /// <summary>The Content-Type sent with the body; "application/octet-stream" when unset.</summary>
     public string? contentType { get; set; }
 
+    /// <summary>Releases what the handler holds; the request calls it when it owns the handler.</summary>
     public virtual void Dispose() { }
 }
 
@@ -156,10 +166,12 @@ public sealed class UploadHandlerRaw : UploadHandler
 {
     private readonly byte[] _data;
 
+    /// <summary>Sends <paramref name="data"/> as is; null sends an empty body.</summary>
     public UploadHandlerRaw(byte[]? data)
     {
         _data = data ?? [];
     }
 
+    /// <inheritdoc/>
     public override byte[] data => _data;
 }

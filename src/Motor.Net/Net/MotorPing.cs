@@ -13,6 +13,7 @@ public interface IPingSender
 /// <summary>ICMP echo through the operating system.</summary>
 public sealed class IcmpPingSender : IPingSender
 {
+    /// <inheritdoc/>
     public async Task<long?> SendAsync(IPAddress address, int timeoutMs)
     {
         using var ping = new Ping();
@@ -40,6 +41,7 @@ public sealed class MotorPing : IDisposable
     /// <summary>How long one echo may wait for its answer.</summary>
     public static int EchoTimeoutMs { get; set; } = 4000;
 
+    /// <summary>Starts the echo to <paramref name="address"/> at once; an address that is no IP is logged and never answers.</summary>
     public MotorPing(string address)
     {
         ip = address ?? "";
@@ -68,14 +70,18 @@ public sealed class MotorPing : IDisposable
         });
     }
 
+    /// <summary>The address as given (empty for null).</summary>
     public string ip { get; }
 
+    /// <summary>True once an answer came; stays false after a time-out or failure.</summary>
     public bool isDone => _isDone;
 
     /// <summary>Round trip in milliseconds; -1 until answered.</summary>
     public int time => _time;
 
+    /// <summary>Nothing to release: the echo ends on its own within <see cref="EchoTimeoutMs"/>.</summary>
     public void DestroyPing() { }
 
+    /// <summary>Nothing to release: the echo ends on its own within <see cref="EchoTimeoutMs"/>.</summary>
     public void Dispose() { }
 }

@@ -7,10 +7,15 @@ namespace Motor.Net;
 /// <summary>How a finished <see cref="MotorWebRequest"/> ended.</summary>
 public enum MotorWebRequestResult
 {
+    /// <summary>Not done yet.</summary>
     InProgress = 0,
+    /// <summary>An answer below 400 came and the handler kept the whole body.</summary>
     Success = 1,
+    /// <summary>No answer: no connection, a time-out, an abort, a body cut short, or a local file that cannot be read.</summary>
     ConnectionError = 2,
+    /// <summary>The server answered with a status of 400 or above.</summary>
     ProtocolError = 3,
+    /// <summary>The URL was malformed or of another scheme, or the download handler could not keep or decode the body.</summary>
     DataProcessingError = 4,
 }
 
@@ -34,16 +39,20 @@ public sealed partial class MotorWebRequest : IDisposable
     private string _url = "";
     private int _timeoutMs;
 
+    /// <summary>An empty GET; set <see cref="url"/> before sending.</summary>
     public MotorWebRequest() { }
 
+    /// <summary>A GET of <paramref name="url"/> with no handlers, so the body is dropped.</summary>
     public MotorWebRequest(string url) : this(url, "GET") { }
 
+    /// <summary>A request with no handlers; <paramref name="method"/> is upper-cased when sent, empty means GET.</summary>
     public MotorWebRequest(string url, string method)
     {
         this.url = url;
         this.method = method;
     }
 
+    /// <summary>A request whose body goes to <paramref name="downloadHandler"/>; the request disposes both handlers unless told otherwise.</summary>
     public MotorWebRequest(string url, string method, DownloadHandler? downloadHandler, UploadHandler? uploadHandler) : this(url, method)
     {
         this.downloadHandler = downloadHandler;
@@ -61,6 +70,7 @@ public sealed partial class MotorWebRequest : IDisposable
         }
     }
 
+    /// <summary>The HTTP verb in any case; empty sends GET.</summary>
     public string method { get; set; } = "GET";
 
     /// <summary>Time-out of the whole exchange in whole seconds; 0 means none.</summary>
@@ -77,19 +87,25 @@ public sealed partial class MotorWebRequest : IDisposable
         set => _timeoutMs = Math.Max(0, value);
     }
 
+    /// <summary>Sends the body; null sends none.</summary>
     public UploadHandler? uploadHandler { get; set; }
+    /// <summary>Receives the body; null drops it (the length is still counted).</summary>
     public DownloadHandler? downloadHandler { get; set; }
+    /// <summary>Whether <see cref="Dispose"/> disposes the download handler too.</summary>
     public bool disposeDownloadHandlerOnDispose { get; set; } = true;
+    /// <summary>Whether <see cref="Dispose"/> disposes the upload handler too.</summary>
     public bool disposeUploadHandlerOnDispose { get; set; } = true;
 
     /// <summary>Optional user data carried with the request.</summary>
     public object? userData { get; set; }
 
+    /// <summary>True once the outcome was published on the main thread (or at once when no pump runs).</summary>
     public bool isDone => _isDone;
 
     /// <summary>False until sent; settings can change only before that.</summary>
     public bool isModifiable => !_sent;
 
+    /// <summary>How it ended; <see cref="MotorWebRequestResult.InProgress"/> until <see cref="isDone"/>.</summary>
     public MotorWebRequestResult result { get; private set; }
 
     /// <summary>Error text of a failed request, null on success.</summary>
@@ -98,10 +114,14 @@ public sealed partial class MotorWebRequest : IDisposable
     /// <summary>HTTP status; 0 before an answer or when none came.</summary>
     public long responseCode { get; private set; }
 
+    /// <summary>True when no answer came (<see cref="MotorWebRequestResult.ConnectionError"/>).</summary>
     public bool isNetworkError => result == MotorWebRequestResult.ConnectionError;
+    /// <summary>True when the server answered with a status of 400 or above.</summary>
     public bool isHttpError => result == MotorWebRequestResult.ProtocolError;
 
+    /// <summary>Body bytes received so far, counted also without a download handler.</summary>
     public ulong downloadedBytes => (ulong)Math.Max(0, Interlocked.Read(ref _downloaded));
+    /// <summary>Body bytes written to the connection so far.</summary>
     public ulong uploadedBytes => (ulong)Math.Max(0, Interlocked.Read(ref _uploaded));
 
     /// <summary>0..1 of the body received; -1 before sending; 1 when done.</summary>
@@ -138,6 +158,7 @@ public sealed partial class MotorWebRequest : IDisposable
         _requestHeaders[name] = value ?? "";
     }
 
+    /// <summary>A header set on this request, or null.</summary>
     public string? GetRequestHeader(string name) => _requestHeaders.GetValueOrDefault(name);
 
     /// <summary>A response header's value (several values joined with ", "), or null when absent.</summary>
@@ -397,10 +418,13 @@ public sealed partial class MotorWebRequest : IDisposable
         return q < 0 ? url : url[..q];
     }
 
+    /// <summary>A GET whose body is kept in memory.</summary>
     public static MotorWebRequest Get(string url) => new(url, "GET", new DownloadHandlerBuffer(), null);
 
+    /// <summary>A HEAD, for the status and headers only.</summary>
     public static MotorWebRequest Head(string url) => new(url, "HEAD", new DownloadHandlerBuffer(), null);
 
+    /// <summary>A DELETE; the answer's body is kept in memory.</summary>
     public static MotorWebRequest Delete(string url) => new(url, "DELETE", new DownloadHandlerBuffer(), null);
 
     /// <summary>A POST with raw body bytes.</summary>
@@ -411,9 +435,11 @@ public sealed partial class MotorWebRequest : IDisposable
     public static MotorWebRequest Post(string url, string body, string contentType) =>
         Post(url, Encoding.UTF8.GetBytes(body ?? ""), contentType);
 
+    /// <summary>A PUT with raw body bytes; the Content-Type falls back to the request header, then "application/octet-stream".</summary>
     public static MotorWebRequest Put(string url, byte[]? body, string? contentType = null) =>
         new(url, "PUT", new DownloadHandlerBuffer(), new UploadHandlerRaw(body) { contentType = contentType });
 
+    /// <summary>A PUT of a text body as UTF-8 "text/plain".</summary>
     public static MotorWebRequest Put(string url, string body) => Put(url, Encoding.UTF8.GetBytes(body ?? ""), "text/plain; charset=utf-8");
 
     private sealed class ProgressContent(byte[] body, MotorWebRequest owner) : HttpContent
@@ -452,12 +478,16 @@ public sealed class MotorWebRequestAsyncOperation : CustomYieldInstruction
         webRequest = request;
     }
 
+    /// <summary>The request being sent.</summary>
     public MotorWebRequest webRequest { get; }
 
+    /// <summary>True once the request is done.</summary>
     public bool isDone => webRequest.isDone;
 
+    /// <summary>0..1 of the body received.</summary>
     public float progress => Math.Max(0f, webRequest.downloadProgress);
 
+    /// <inheritdoc/>
     public override bool keepWaiting => !webRequest.isDone;
 
     /// <summary>Raised once on the main thread when the request is done; a handler added after that runs at once.</summary>

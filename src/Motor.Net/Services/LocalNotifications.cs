@@ -5,15 +5,20 @@ namespace Motor.Services;
 /// <summary>Channel and icon settings of local notifications (kept for the record on a desktop).</summary>
 public sealed class LocalNotificationSettings
 {
+    /// <summary>Channel the notifications are posted to.</summary>
     public string ChannelId { get; set; } = "default";
+    /// <summary>Channel name shown in the system settings.</summary>
     public string ChannelName { get; set; } = "Default";
+    /// <summary>Resource name of the status-bar icon.</summary>
     public string SmallIcon { get; set; } = "";
 }
 
 /// <summary>Told when a notification is delivered or clicked.</summary>
 public interface ILocalNotificationListener
 {
+    /// <summary>A notification fired while the game runs.</summary>
     void OnNotificationReceived(string id);
+    /// <summary>The player opened the game by tapping a notification.</summary>
     void OnNotificationClicked(string id);
 }
 
@@ -23,11 +28,17 @@ public sealed record ScheduledNotification(string Id, DateTime TriggerTime, stri
 /// <summary>The local-notification package: schedule by id and local time, cancel one or all.</summary>
 public interface ILocalNotifications
 {
+    /// <summary>True once <see cref="Initialize"/> ran.</summary>
     bool IsInitialized { get; }
+    /// <summary>Sets up the channel and the listener; call once before scheduling.</summary>
     void Initialize(LocalNotificationSettings settings, ILocalNotificationListener? listener);
+    /// <summary>Schedules a notification at <paramref name="triggerTime"/> (local time); a pending one with the same id is replaced.</summary>
     void Schedule(string id, DateTime triggerTime, string title, string subtitle, string body);
+    /// <summary>Drops the pending notification with <paramref name="id"/>; an unknown id is ignored.</summary>
     void CancelPending(string id);
+    /// <summary>Drops every pending notification.</summary>
     void CancelAllPending();
+    /// <summary>A snapshot of the pending notifications, in scheduling order.</summary>
     IReadOnlyList<ScheduledNotification> Pending { get; }
 }
 
@@ -38,6 +49,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications
     private readonly ServiceContext _ctx;
     private readonly List<ScheduledNotification> _pending = new();
 
+    /// <summary>A stand-in over <paramref name="ctx"/>; the file is the settings' one or "notifications.json" in the persistent-data folder.</summary>
     public DesktopLocalNotifications(ServiceContext ctx)
     {
         _ctx = ctx;
@@ -49,8 +61,10 @@ public sealed class DesktopLocalNotifications : ILocalNotifications
     /// <summary>Where the pending notifications are written.</summary>
     public string File { get; set; }
 
+    /// <inheritdoc/>
     public bool IsInitialized { get; private set; }
 
+    /// <inheritdoc/>
     public IReadOnlyList<ScheduledNotification> Pending
     {
         get
@@ -59,12 +73,14 @@ public sealed class DesktopLocalNotifications : ILocalNotifications
         }
     }
 
+    /// <summary>Records the call; the desktop never delivers, so the listener is not kept.</summary>
     public void Initialize(LocalNotificationSettings settings, ILocalNotificationListener? listener)
     {
         _ctx.Record(Name, nameof(Initialize), settings.ChannelId);
         IsInitialized = true;
     }
 
+    /// <inheritdoc/>
     public void Schedule(string id, DateTime triggerTime, string title, string subtitle, string body)
     {
         _ctx.Record(Name, nameof(Schedule), id, triggerTime, title, subtitle, body);
@@ -77,6 +93,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications
         Save();
     }
 
+    /// <inheritdoc/>
     public void CancelPending(string id)
     {
         _ctx.Record(Name, nameof(CancelPending), id);
@@ -84,6 +101,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications
         Save();
     }
 
+    /// <inheritdoc/>
     public void CancelAllPending()
     {
         _ctx.Record(Name, nameof(CancelAllPending));

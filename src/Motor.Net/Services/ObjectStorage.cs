@@ -16,6 +16,7 @@ public interface IObjectStorage
 /// <summary>Puts local files into a bucket; the completion callback runs on a worker thread of the client.</summary>
 public interface IObjectStorageClient
 {
+    /// <summary>Starts uploading <paramref name="filePath"/> as <paramref name="key"/>; a key with "." or ".." parts or a missing file throws at once.</summary>
     IAsyncResult BeginPutObject(string bucketName, string key, string filePath, AsyncCallback? callback, object? state);
 
     /// <summary>The outcome of the put; throws when it failed.</summary>
@@ -28,11 +29,13 @@ public sealed class DesktopObjectStorage : IObjectStorage
     private const string Name = "ObjectStorage";
     private readonly ServiceContext _ctx;
 
+    /// <summary>A stand-in over <paramref name="ctx"/>; <see cref="MotorServices.ObjectStorage"/> makes the one in use.</summary>
     public DesktopObjectStorage(ServiceContext ctx)
     {
         _ctx = ctx;
     }
 
+    /// <summary>A client for an http(s) endpoint ("host:port" means http); the credentials are accepted but not sent.</summary>
     public IObjectStorageClient CreateClient(string endpoint, string accessKeyId, string accessKeySecret, string securityToken)
     {
         // Credentials stay out of the record and the logs.

@@ -4,18 +4,27 @@ using Motor.Net;
 
 namespace Motor.Services;
 
+/// <summary>Where the values of the last fetch came from.</summary>
 public enum ConfigOrigin
 {
+    /// <summary>Nothing was fetched or kept: getters give their defaults.</summary>
     Default = 0,
+    /// <summary>The fetch failed and the copy kept from an earlier good fetch is in use.</summary>
     Cached = 1,
+    /// <summary>Fresh values from the server.</summary>
     Remote = 2,
 }
 
+/// <summary>Outcome of a fetch.</summary>
 public enum ConfigRequestStatus
 {
+    /// <summary>No fetch was made.</summary>
     None = 0,
+    /// <summary>A fetch is under way.</summary>
     Pending = 1,
+    /// <summary>Values (remote, cached or none configured) are in place.</summary>
     Success = 2,
+    /// <summary>Nothing could be fetched and no copy was kept.</summary>
     Failed = 3,
 }
 
@@ -32,12 +41,16 @@ public sealed class RuntimeConfig
         _values = values;
     }
 
+    /// <summary>A configuration without keys, in use before the first fetch.</summary>
     public static RuntimeConfig Empty { get; } = new(new Dictionary<string, JsonElement>());
 
+    /// <summary>The keys of the fetched object, in no particular order.</summary>
     public IReadOnlyCollection<string> GetKeys() => _values.Keys;
 
+    /// <summary>True when the key was fetched (whatever its type); false for null.</summary>
     public bool HasKey(string key) => key is not null && _values.ContainsKey(key);
 
+    /// <summary>Text as given; numbers and booleans as their JSON text.</summary>
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) ? v.ValueKind switch
         {
@@ -46,8 +59,10 @@ public sealed class RuntimeConfig
             _ => defaultValue,
         } : defaultValue;
 
+    /// <summary><see cref="GetLong"/> clamped to the <c>int</c> range.</summary>
     public int GetInt(string key, int defaultValue = 0) => (int)Math.Clamp(GetLong(key, defaultValue), int.MinValue, int.MaxValue);
 
+    /// <summary>Integer from a number (fractions truncated) or from integer text.</summary>
     public long GetLong(string key, long defaultValue = 0)
     {
         if (!_values.TryGetValue(key, out var v)) return defaultValue;
@@ -57,6 +72,7 @@ public sealed class RuntimeConfig
         return defaultValue;
     }
 
+    /// <summary>Number from a JSON number or from invariant-culture text.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
         if (!_values.TryGetValue(key, out var v)) return defaultValue;
@@ -65,6 +81,7 @@ public sealed class RuntimeConfig
         return defaultValue;
     }
 
+    /// <summary>Boolean from true/false or from "true"/"false" text in any case.</summary>
     public bool GetBool(string key, bool defaultValue = false)
     {
         if (!_values.TryGetValue(key, out var v)) return defaultValue;
@@ -88,9 +105,13 @@ public sealed class RuntimeConfig
 /// <summary>The remote-configuration client; <see cref="FetchCompleted"/> is raised on the main thread.</summary>
 public interface IRemoteConfigClient
 {
+    /// <summary>Raised on the main thread once per fetch, failures included.</summary>
     event Action<ConfigResponse>? FetchCompleted;
+    /// <summary>Environment whose values the next fetch asks for; empty asks for the default one.</summary>
     void SetEnvironmentId(string environmentId);
+    /// <summary>Starts a fetch; <see cref="AppConfig"/> changes just before <see cref="FetchCompleted"/>.</summary>
     void FetchConfigs(object? userAttributes, object? appAttributes);
+    /// <summary>Values of the last fetch that produced any; <see cref="RuntimeConfig.Empty"/> before.</summary>
     RuntimeConfig AppConfig { get; }
 }
 
@@ -105,24 +126,29 @@ public sealed class DesktopRemoteConfig : IRemoteConfigClient
     private readonly ServiceContext _ctx;
     private string _environment = "";
 
+    /// <summary>A stand-in over <paramref name="ctx"/> that fetches from the settings' remote-config URL.</summary>
     public DesktopRemoteConfig(ServiceContext ctx)
     {
         _ctx = ctx;
     }
 
+    /// <inheritdoc/>
     public event Action<ConfigResponse>? FetchCompleted;
 
+    /// <inheritdoc/>
     public RuntimeConfig AppConfig { get; private set; } = RuntimeConfig.Empty;
 
     /// <summary>Where the last good answer is kept.</summary>
     public string CacheFile { get; set; } = Path.Combine(Application.persistentDataPath, "remote-config.json");
 
+    /// <inheritdoc/>
     public void SetEnvironmentId(string environmentId)
     {
         _ctx.Record(Name, nameof(SetEnvironmentId), environmentId);
         _environment = environmentId ?? "";
     }
 
+    /// <summary>Fetches with a 30 s time-out; the attributes are recorded, not sent.</summary>
     public void FetchConfigs(object? userAttributes, object? appAttributes)
     {
         _ctx.Record(Name, nameof(FetchConfigs), userAttributes, appAttributes);

@@ -8,6 +8,7 @@ namespace Motor.Services;
 /// <summary>One call a game component made on a service, as the recording stand-ins keep it.</summary>
 public sealed record ServiceCall(string Service, string Member, object?[] Args, int ThreadId)
 {
+    /// <summary>"Service.Member(arg, ...)" with nulls spelled out, for test failure messages.</summary>
     public override string ToString() => $"{Service}.{Member}({string.Join(", ", Args.Select(a => a?.ToString() ?? "null"))})";
 }
 
@@ -16,8 +17,10 @@ public sealed class ServiceRecorder
 {
     private readonly ConcurrentQueue<ServiceCall> _calls = new();
 
+    /// <summary>A snapshot of every call so far, oldest first.</summary>
     public IReadOnlyList<ServiceCall> Calls => _calls.ToArray();
 
+    /// <summary>Appends a call made on the current thread.</summary>
     public void Record(string service, string member, params object?[] args) =>
         _calls.Enqueue(new ServiceCall(service, member, args, Environment.CurrentManagedThreadId));
 
@@ -28,6 +31,7 @@ public sealed class ServiceRecorder
     /// <summary>"Service.Member" of every call, in order.</summary>
     public IReadOnlyList<string> Names => _calls.Select(c => c.Service + "." + c.Member).ToArray();
 
+    /// <summary>Forgets every call so far.</summary>
     public void Clear() => _calls.Clear();
 }
 
@@ -37,8 +41,11 @@ public sealed class ServiceSettings
     /// <summary>"desktop": local implementations with files and HTTP; "recording": the same behaviour without side effects, every call recorded.</summary>
     [JsonPropertyName("mode")] public string Mode { get; set; } = "desktop";
 
+    /// <summary>App id the social stand-in reports.</summary>
     [JsonPropertyName("socialAppId")] public string SocialAppId { get; set; } = "desktop-app";
+    /// <summary>User id the social stand-in logs in as.</summary>
     [JsonPropertyName("socialUserId")] public string SocialUserId { get; set; } = "1000001";
+    /// <summary>Display name of the stand-in user.</summary>
     [JsonPropertyName("socialUserName")] public string SocialUserName { get; set; } = "Desktop Player";
 
     /// <summary>Answers to social graph queries by query text; a missing query is answered with an error.</summary>
@@ -49,8 +56,11 @@ public sealed class ServiceSettings
 
     /// <summary>Real seconds a stand-in ad stays "on screen".</summary>
     [JsonPropertyName("adShowSeconds")] public float AdShowSeconds { get; set; } = 1f;
+    /// <summary>Reward granted when a stand-in rewarded ad is watched to the end.</summary>
     [JsonPropertyName("rewardAmount")] public int RewardAmount { get; set; } = 10;
+    /// <summary>Currency name of the stand-in reward.</summary>
     [JsonPropertyName("rewardName")] public string RewardName { get; set; } = "coin";
+    /// <summary>Whether the stand-in has a rewarded ad ready to show.</summary>
     [JsonPropertyName("rewardedAvailable")] public bool RewardedAvailable { get; set; } = true;
 
     /// <summary>URL of the remote-configuration JSON; empty: only defaults.</summary>
@@ -65,8 +75,10 @@ public sealed class ServiceSettings
     /// <summary>Base of created short links.</summary>
     [JsonPropertyName("shortLinkBase")] public string ShortLinkBase { get; set; } = "http://127.0.0.1/l/";
 
+    /// <summary>True in "recording" mode (any case).</summary>
     [JsonIgnore] public bool Recording => string.Equals(Mode, "recording", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>Reads settings from a JSON file (comments and trailing commas allowed); bad JSON throws <see cref="InvalidDataException"/>.</summary>
     public static ServiceSettings Load(string path)
     {
         try { return JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllBytes(path), Json) ?? new ServiceSettings(); }
@@ -85,8 +97,11 @@ public sealed class ServiceContext
         Recorder = recorder;
     }
 
+    /// <summary>The settings the stand-ins were made with.</summary>
     public ServiceSettings Settings { get; }
+    /// <summary>The recorder in recording mode; null in desktop mode.</summary>
     public ServiceRecorder? Recorder { get; }
+    /// <summary>True when calls must be recorded and have no side effects.</summary>
     public bool Recording => Settings.Recording;
 
     internal void Record(string service, string member, params object?[] args) => Recorder?.Record(service, member, args);
@@ -197,11 +212,18 @@ public static class MotorServices
         lock (Gate) return field!;
     }
 
+    /// <summary>Social login and graph; setting it replaces the stand-in until the next <see cref="Configure"/>.</summary>
     public static ISocialNetwork Social { get => Get(ref _social); set => _social = value; }
+    /// <summary>Dependency check, push messages, deep links, analytics and crash logs; setting it replaces the stand-in until the next <see cref="Configure"/>.</summary>
     public static IMobileBackend Backend { get => Get(ref _backend); set => _backend = value; }
+    /// <summary>Rewarded videos and interstitials; setting it replaces the stand-in until the next <see cref="Configure"/>.</summary>
     public static IAdMediation Ads { get => Get(ref _ads); set => _ads = value; }
+    /// <summary>Install attribution and tracked events; setting it replaces the stand-in until the next <see cref="Configure"/>.</summary>
     public static IAttribution Attribution { get => Get(ref _attribution); set => _attribution = value; }
+    /// <summary>Remote configuration values; setting it replaces the stand-in until the next <see cref="Configure"/>.</summary>
     public static IRemoteConfigClient RemoteConfig { get => Get(ref _remoteConfig); set => _remoteConfig = value; }
+    /// <summary>Scheduled local notifications; setting it replaces the stand-in until the next <see cref="Configure"/>.</summary>
     public static ILocalNotifications Notifications { get => Get(ref _notifications); set => _notifications = value; }
+    /// <summary>Uploads to object storage; setting it replaces the stand-in until the next <see cref="Configure"/>.</summary>
     public static IObjectStorage ObjectStorage { get => Get(ref _storage); set => _storage = value; }
 }

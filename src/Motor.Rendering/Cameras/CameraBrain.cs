@@ -55,14 +55,17 @@ public sealed class CameraBrain : Behaviour
             if (b.isActiveAndEnabled) b.UpdateBrain(dt);
     }
 
+    /// <summary>Starts following the live virtual camera from the next frame, bringing up the camera rig system when needed.</summary>
     protected internal override void OnEnable()
     {
         if (!Enabled.Contains(this)) Enabled.Add(this);
         MotorHost.Current?.System<CameraRigSystem>();
     }
 
+    /// <summary>Stops following; the camera stays where it was put last.</summary>
     protected internal override void OnDisable() => Enabled.Remove(this);
 
+    /// <summary>Stops following for good.</summary>
     protected internal override void OnDestroy() => Enabled.Remove(this);
 }
 

@@ -64,6 +64,7 @@ public sealed class VirtualCamera : Behaviour
             if (v.isActiveAndEnabled) v.UpdatePose();
     }
 
+    /// <summary>Becomes a candidate for live, ahead of enabled cameras of the same priority.</summary>
     protected internal override void OnEnable()
     {
         ActivationOrder = ++_activationCounter;
@@ -71,7 +72,9 @@ public sealed class VirtualCamera : Behaviour
         MotorHost.Current?.System<CameraRigSystem>();
     }
 
+    /// <summary>Leaves the candidates; the brain blends to the next live one.</summary>
     protected internal override void OnDisable() => Enabled.Remove(this);
 
+    /// <summary>Leaves the candidates for good.</summary>
     protected internal override void OnDestroy() => Enabled.Remove(this);
 }

@@ -5,9 +5,13 @@ namespace Motor;
 /// <summary>What a camera clears before drawing.</summary>
 public enum CameraClearFlags
 {
+    /// <summary>Background colour and depth, then <see cref="RenderSettings.skybox"/> drawn behind everything when one is set.</summary>
     Skybox = 1,
+    /// <summary><see cref="Camera.backgroundColor"/> and depth.</summary>
     SolidColor = 2,
+    /// <summary>Depth only: draws over what earlier cameras left.</summary>
     Depth = 3,
+    /// <summary>Clears nothing.</summary>
     Nothing = 4,
 }
 
@@ -29,12 +33,19 @@ public class Camera : Behaviour
     private int _order;
     private static int _nextOrder;
 
+    /// <summary>Vertical field of view in degrees, clamped to 0.00001..179; unused when orthographic.</summary>
     public float fieldOfView { get => _fieldOfView; set => _fieldOfView = Math.Clamp(value, 0.00001f, 179f); }
+    /// <summary>Distance in front of the camera where drawing starts, in world units.</summary>
     public float nearClipPlane { get => _nearClipPlane; set => _nearClipPlane = value; }
+    /// <summary>Distance in front of the camera where drawing ends, in world units.</summary>
     public float farClipPlane { get => _farClipPlane; set => _farClipPlane = value; }
+    /// <summary>Parallel projection of half height <see cref="orthographicSize"/> instead of perspective.</summary>
     [field: SerializeField] public bool orthographic { get; set; }
+    /// <summary>Half the viewport's height in world units when <see cref="orthographic"/>.</summary>
     public float orthographicSize { get => _orthographicSize; set => _orthographicSize = value; }
+    /// <summary>What the viewport is cleared to before this camera draws.</summary>
     [field: SerializeField] public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Skybox;
+    /// <summary>Clear colour for <see cref="CameraClearFlags.SolidColor"/> and <see cref="CameraClearFlags.Skybox"/>.</summary>
     [field: SerializeField] public Color backgroundColor { get; set; } = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
     /// <summary>Layers drawn, one bit per layer.</summary>
     [field: SerializeField] public int cullingMask { get; set; } = -1;
@@ -42,10 +53,15 @@ public class Camera : Behaviour
     [field: SerializeField] public int eventMask { get; set; } = -1;
     /// <summary>Draw order: lower depth draws first.</summary>
     [field: SerializeField] public float depth { get; set; }
+    /// <summary>Draws into this texture instead of the window (such cameras draw first); null for the window.</summary>
     [field: SerializeField] public RenderTexture? targetTexture { get; set; }
+    /// <summary>Kept for scene data and callers that toggle it; the projection does not read it.</summary>
     [field: SerializeField] public bool usePhysicalProperties { get; set; }
+    /// <summary>Kept for scene data; the renderer draws in 8-bit colour whatever it says.</summary>
     [field: SerializeField] public bool allowHDR { get; set; }
+    /// <summary>Kept for scene data; multisampling is the window's setting, not the camera's.</summary>
     [field: SerializeField] public bool allowMSAA { get; set; } = true;
+    /// <summary>Kept for scene data; no occlusion culling is done.</summary>
     [field: SerializeField] public bool useOcclusionCulling { get; set; } = true;
 
     /// <summary>Normalised viewport rectangle on the target.</summary>
@@ -70,9 +86,13 @@ public class Camera : Behaviour
         }
     }
 
+    /// <summary>Viewport width in whole pixels of the target.</summary>
     public int pixelWidth => (int)MathF.Round(pixelRect.width);
+    /// <summary>Viewport height in whole pixels of the target.</summary>
     public int pixelHeight => (int)MathF.Round(pixelRect.height);
+    /// <summary>Same as <see cref="pixelWidth"/>: there is no dynamic resolution scale.</summary>
     public int scaledPixelWidth => pixelWidth;
+    /// <summary>Same as <see cref="pixelHeight"/>: there is no dynamic resolution scale.</summary>
     public int scaledPixelHeight => pixelHeight;
 
     private (float W, float H) TargetSize()
@@ -94,6 +114,7 @@ public class Camera : Behaviour
         set => _aspect = value;
     }
 
+    /// <summary>Goes back to the viewport's own width over height after <see cref="aspect"/> was set.</summary>
     public void ResetAspect() => _aspect = null;
 
     /// <summary>World to camera space; camera space looks down -Z (OpenGL convention). Row-vector matrix.</summary>
@@ -108,6 +129,7 @@ public class Camera : Behaviour
         }
     }
 
+    /// <summary>Inverse of <see cref="worldToCameraMatrix"/>; identity when it cannot be inverted.</summary>
     public Matrix4x4 cameraToWorldMatrix => Matrix4x4.Invert(worldToCameraMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     /// <summary>Camera space to clip space with depth -1..1. Row-vector matrix.</summary>
@@ -119,8 +141,10 @@ public class Camera : Behaviour
         set => _customProjection = value;
     }
 
+    /// <summary>Drops a projection set by hand, so it follows the lens settings again.</summary>
     public void ResetProjectionMatrix() => _customProjection = null;
 
+    /// <summary>Same as <see cref="projectionMatrix"/>: the renderer does no jitter.</summary>
     public Matrix4x4 nonJitteredProjectionMatrix => projectionMatrix;
 
     /// <summary>OpenGL-style perspective projection (row-vector form).</summary>
@@ -149,6 +173,7 @@ public class Camera : Behaviour
         return m;
     }
 
+    /// <summary>A world point as viewport x, y in 0..1 (bottom-left origin) and z its distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 position)
     {
         var v = Vector3.Transform(position, worldToCameraMatrix);
@@ -157,14 +182,17 @@ public class Camera : Behaviour
         return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, -v.Z);
     }
 
+    /// <summary>A world point as target pixels (bottom-left origin) and z its distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 position) => ViewportToScreenPoint(WorldToViewportPoint(position));
 
+    /// <summary>Viewport 0..1 to target pixels through <see cref="pixelRect"/>; z passes through.</summary>
     public Vector3 ViewportToScreenPoint(Vector3 p)
     {
         var r = pixelRect;
         return new Vector3(r.x + p.X * r.width, r.y + p.Y * r.height, p.Z);
     }
 
+    /// <summary>Target pixels to viewport 0..1; z passes through, and an empty viewport gives 0.</summary>
     public Vector3 ScreenToViewportPoint(Vector3 p)
     {
         var r = pixelRect;
@@ -182,6 +210,7 @@ public class Camera : Behaviour
         return Vector3.Transform(cam, cameraToWorldMatrix);
     }
 
+    /// <summary>The world point at screen pixel (x, y) that lies z units in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 p) => ViewportToWorldPoint(ScreenToViewportPoint(p));
 
     /// <summary>Camera-space points on the near and far planes under a viewport point.</summary>
@@ -208,6 +237,7 @@ public class Camera : Behaviour
     /// <summary>A ray from the near plane through a screen pixel.</summary>
     public Ray ScreenPointToRay(Vector3 p) => ViewportPointToRay(ScreenToViewportPoint(p));
 
+    /// <summary>A ray from the near plane through a screen pixel given as 2D.</summary>
     public Ray ScreenPointToRay(Vector2 p) => ScreenPointToRay(new Vector3(p, 0f));
 
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
@@ -227,8 +257,10 @@ public class Camera : Behaviour
     /// <summary>Enabled cameras on active objects, in draw order.</summary>
     public static Camera[] allCameras => Sorted().ToArray();
 
+    /// <summary>How many cameras <see cref="allCameras"/> would return.</summary>
     public static int allCamerasCount => Sorted().Count();
 
+    /// <summary>Fills <paramref name="cameras"/> in draw order without allocating; returns how many it wrote (at most its length).</summary>
     public static int GetAllCameras(Camera[] cameras)
     {
         var n = 0;
@@ -251,14 +283,17 @@ public class Camera : Behaviour
     /// <summary>Asks for this camera to be drawn in this frame's render list even when disabled.</summary>
     public void Render() => MotorHost.Current?.System<RenderSystem>()?.RequestManualRender(this);
 
+    /// <summary>Joins the drawn cameras, after those enabled before it at the same depth.</summary>
     protected internal override void OnEnable()
     {
         _order = ++_nextOrder;
         if (!Enabled.Contains(this)) Enabled.Add(this);
     }
 
+    /// <summary>Leaves the drawn cameras; <see cref="Render"/> still draws it on request.</summary>
     protected internal override void OnDisable() => Enabled.Remove(this);
 
+    /// <summary>Leaves the drawn cameras for good.</summary>
     protected internal override void OnDestroy() => Enabled.Remove(this);
 
     /// <summary>Copies settings of another camera (not its transform).</summary>

@@ -21,6 +21,7 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>A copy of the material slots, one per sub-mesh; setting copies the array and drops the renderer's own instances.</summary>
     public Material?[] sharedMaterials
     {
         get => (Material?[])_sharedMaterials.Clone();
@@ -64,13 +65,21 @@ public abstract class Renderer : Behaviour
     /// <summary>The renderer's materials without copying (for the render system).</summary>
     internal Material?[] MaterialsView => _sharedMaterials;
 
+    /// <summary>Among transparent draws of the same render queue, lower draws first (before distance).</summary>
     [field: SerializeField] public int sortingOrder { get; set; }
+    /// <summary>Kept for scene data; 3D draws do not sort by it.</summary>
     [field: SerializeField] public int sortingLayerID { get; set; }
+    /// <summary>Kept for scene data; 3D draws do not sort by it.</summary>
     [field: SerializeField] public string sortingLayerName { get; set; } = "Default";
+    /// <summary>Kept for scene data; no shadows are drawn.</summary>
     [field: SerializeField] public bool receiveShadows { get; set; } = true;
+    /// <summary>Shadow casting kept for scene data; no shadows are drawn.</summary>
     [field: SerializeField] public int shadowCastingMode { get; set; } = 1;
+    /// <summary>Baked lightmap index kept for scene data (−1 none); the renderer binds no lightmaps.</summary>
     [field: SerializeField] public int lightmapIndex { get; set; } = -1;
+    /// <summary>Scale (xy) and offset (zw) into the lightmap, kept for scene data.</summary>
     [field: SerializeField] public Vector4 lightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
+    /// <summary>Kept for scene data; cameras cull by the object's layer instead.</summary>
     [field: SerializeField] public uint renderingLayerMask { get; set; } = 1;
 
     /// <summary>True while the renderer was drawn by some camera in the last rendered frame.</summary>
@@ -79,8 +88,10 @@ public abstract class Renderer : Behaviour
     /// <summary>World-space bounds.</summary>
     public abstract Bounds bounds { get; }
 
+    /// <summary>Bounds in the object's own space; empty when there is nothing to draw.</summary>
     public Bounds localBounds => LocalBounds();
 
+    /// <summary>What <see cref="localBounds"/> returns; renderers with geometry override it.</summary>
     protected virtual Bounds LocalBounds() => default;
 
     /// <summary>Adds this renderer's draws for a camera; the base uses <see cref="GetMesh"/>.</summary>
@@ -108,10 +119,13 @@ public abstract class Renderer : Behaviour
     private static Material? _error;
     internal static Material ErrorMaterial => _error ??= new Material(Shader.ErrorShader) { name = "Error" };
 
+    /// <summary>Joins the renderers collected for every camera.</summary>
     protected internal override void OnEnable() => RenderSystem.Register(this);
 
+    /// <summary>Leaves the collected renderers.</summary>
     protected internal override void OnDisable() => RenderSystem.Unregister(this);
 
+    /// <summary>Leaves the collected renderers for good.</summary>
     protected internal override void OnDestroy() => RenderSystem.Unregister(this);
 }
 
@@ -121,6 +135,7 @@ public sealed class MeshFilter : Component
     [SerializeField] private Mesh? _sharedMesh;
     [NonSerialized] private bool _instanced;
 
+    /// <summary>The mesh as shared with other filters; setting it drops this filter's own copy.</summary>
     public Mesh? sharedMesh
     {
         get => _sharedMesh;
@@ -152,6 +167,7 @@ public class MeshRenderer : Renderer
 {
     private MeshFilter? _filter;
 
+    /// <summary>Kept for scene data; only the filter's mesh is drawn.</summary>
     [field: SerializeField] public Mesh? additionalVertexStreams { get; set; }
 
     private Mesh? FilterMesh()
@@ -163,7 +179,9 @@ public class MeshRenderer : Renderer
 
     internal override Mesh? GetMesh(CameraPass pass) => FilterMesh();
 
+    /// <summary>The filter mesh's bounds; empty without a mesh.</summary>
     protected override Bounds LocalBounds() => FilterMesh()?.bounds ?? default;
 
+    /// <summary>The filter mesh's bounds carried into world space.</summary>
     public override Bounds bounds => LocalBounds().Transform(transform.localToWorldMatrix);
 }

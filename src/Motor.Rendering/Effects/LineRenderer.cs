@@ -10,6 +10,7 @@ public sealed class LineRenderer : Renderer
     private readonly StripBuilder _strip = new();
     private readonly List<Vector3> _world = new();
 
+    /// <summary>A line with no points drawn with the shared default sprite material.</summary>
     public LineRenderer()
     {
         sharedMaterial = DefaultMaterial;
@@ -30,16 +31,26 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>Points are world positions; when false they are local to this object and follow its transform.</summary>
     [field: SerializeField] public bool useWorldSpace { get; set; } = true;
+    /// <summary>Joins the last point back to the first.</summary>
     [field: SerializeField] public bool loop { get; set; }
+    /// <summary>World width at the first point, blended along the line's length to <see cref="endWidth"/>.</summary>
     [field: SerializeField] public float startWidth { get; set; } = 1f;
+    /// <summary>World width at the last point.</summary>
     [field: SerializeField] public float endWidth { get; set; } = 1f;
+    /// <summary>Scales both widths.</summary>
     [field: SerializeField] public float widthMultiplier { get; set; } = 1f;
+    /// <summary>Vertex colour at the first point, blended along the length to <see cref="endColor"/>.</summary>
     [field: SerializeField] public Color startColor { get; set; } = Color.white;
+    /// <summary>Vertex colour at the last point.</summary>
     [field: SerializeField] public Color endColor { get; set; } = Color.white;
+    /// <summary>Kept for scene data; the ends are cut flat.</summary>
     [field: SerializeField] public int numCapVertices { get; set; }
+    /// <summary>Kept for scene data; a corner is one joint, without rounding.</summary>
     [field: SerializeField] public int numCornerVertices { get; set; }
 
+    /// <summary>Moves one point; an index outside <see cref="positionCount"/> logs an error and changes nothing.</summary>
     public void SetPosition(int index, Vector3 position)
     {
         if (index < 0 || index >= _positions.Count)
@@ -50,6 +61,7 @@ public sealed class LineRenderer : Renderer
         _positions[index] = position;
     }
 
+    /// <summary>One point as stored (world or local); zero for an index out of range.</summary>
     public Vector3 GetPosition(int index) => index >= 0 && index < _positions.Count ? _positions[index] : Vector3.Zero;
 
     /// <summary>Sets as many points as fit in <see cref="positionCount"/>.</summary>
@@ -59,6 +71,7 @@ public sealed class LineRenderer : Renderer
         for (var i = 0; i < Math.Min(positions.Length, _positions.Count); i++) _positions[i] = positions[i];
     }
 
+    /// <summary>Copies as many points as fit into <paramref name="positions"/>; returns how many.</summary>
     public int GetPositions(Vector3[] positions)
     {
         ArgumentNullException.ThrowIfNull(positions);
@@ -85,6 +98,7 @@ public sealed class LineRenderer : Renderer
 
     internal override Matrix4x4 DrawMatrix(CameraPass pass) => Matrix4x4.Identity;
 
+    /// <summary>World bounds of the points, grown by the wider end's width.</summary>
     public override Bounds bounds
     {
         get
@@ -106,6 +120,7 @@ public sealed class TrailRenderer : Renderer
     private readonly StripBuilder _strip = new();
     private readonly List<Vector3> _scratch = new();
 
+    /// <summary>An empty trail drawn with the shared default sprite material.</summary>
     public TrailRenderer()
     {
         sharedMaterial = LineRenderer.DefaultMaterial;
@@ -113,22 +128,33 @@ public sealed class TrailRenderer : Renderer
 
     /// <summary>Seconds a point lives.</summary>
     [field: SerializeField] public float time { get; set; } = 5f;
+    /// <summary>World distance the object must move before a new point is laid.</summary>
     [field: SerializeField] public float minVertexDistance { get; set; } = 0.1f;
+    /// <summary>Whether new points are laid; old ones still expire when off.</summary>
     [field: SerializeField] public bool emitting { get; set; } = true;
+    /// <summary>Destroys the object once the trail is empty and not emitting.</summary>
     [field: SerializeField] public bool autodestruct { get; set; }
+    /// <summary>World width at the head (the object), blended to <see cref="endWidth"/> at the tail.</summary>
     [field: SerializeField] public float startWidth { get; set; } = 1f;
+    /// <summary>World width at the tail.</summary>
     [field: SerializeField] public float endWidth { get; set; }
+    /// <summary>Scales both widths.</summary>
     [field: SerializeField] public float widthMultiplier { get; set; } = 1f;
+    /// <summary>Vertex colour at the head, blended to <see cref="endColor"/> at the tail.</summary>
     [field: SerializeField] public Color startColor { get; set; } = Color.white;
+    /// <summary>Vertex colour at the tail; clear by default so the trail fades out.</summary>
     [field: SerializeField] public Color endColor { get; set; } = new(1, 1, 1, 0);
 
+    /// <summary>Points laid and not yet expired.</summary>
     public int positionCount => _points.Count;
 
+    /// <summary>A point's world position, oldest first; throws outside 0..positionCount-1.</summary>
     public Vector3 GetPosition(int index) => _points[index].Pos;
 
     /// <summary>Forgets every point.</summary>
     public void Clear() => _points.Clear();
 
+    /// <summary>Expires old points and lays one at the object after it moved for the frame.</summary>
     protected internal override void LateUpdate()
     {
         var now = Time.time;
@@ -153,6 +179,7 @@ public sealed class TrailRenderer : Renderer
 
     internal override Matrix4x4 DrawMatrix(CameraPass pass) => Matrix4x4.Identity;
 
+    /// <summary>World bounds of the object and its points, grown by the wider end's width.</summary>
     public override Bounds bounds
     {
         get

@@ -49,6 +49,7 @@ public sealed partial class ParticleSystem
 
     internal override Matrix4x4 DrawMatrix(CameraPass pass) => Matrix4x4.Identity;
 
+    /// <summary>World bounds of the particles grown by the largest size; a point at the object when none live.</summary>
     public override Bounds bounds
     {
         get

@@ -47,6 +47,7 @@ public sealed partial class ParticleSystem : Renderer
     [SerializeField] private uint _randomSeed;
     [SerializeField] private bool _useAutoRandomSeed = true;
 
+    /// <summary>A system with the default settings and the soft-dot particle material.</summary>
     public ParticleSystem()
     {
         sharedMaterial = DefaultMaterial;
@@ -78,14 +79,22 @@ public sealed partial class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>Duration, looping, start values, gravity and simulation settings; writes through to this system.</summary>
     public MainModule main => new(this);
+    /// <summary>Rate and bursts; writes through to this system.</summary>
     public EmissionModule emission => new(this);
+    /// <summary>The emitter shape; writes through to this system.</summary>
     public ShapeModule shape => new(this);
 
+    /// <summary>Playing and not paused; stays true after a stop while particles live.</summary>
     public bool isPlaying => _playing && !_paused;
+    /// <summary>Paused by <see cref="Pause"/> or left paused by <see cref="Simulate"/>.</summary>
     public bool isPaused => _paused;
+    /// <summary>Not playing, not paused and no particles left.</summary>
     public bool isStopped => !_playing && !_paused && _particles.Count == 0;
+    /// <summary>Playing and emitting, the start delay included; false once stopped or a one-shot cycle ends.</summary>
     public bool isEmitting => _playing && !_paused && _emittingNow;
+    /// <summary>Particles alive now.</summary>
     public int particleCount => _particles.Count;
 
     /// <summary>Seconds into the current cycle.</summary>
@@ -95,6 +104,7 @@ public sealed partial class ParticleSystem : Renderer
         set => _time = Math.Clamp(value, 0f, Duration);
     }
 
+    /// <summary>Seed of the generator; setting it reseeds at once, so a fixed seed replays the same particles.</summary>
     public uint randomSeed
     {
         get => _randomSeed;
@@ -105,6 +115,7 @@ public sealed partial class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>When true each first play takes a fresh random seed; when false <see cref="randomSeed"/> is kept.</summary>
     public bool useAutoRandomSeed
     {
         get => _useAutoRandomSeed;
@@ -115,6 +126,7 @@ public sealed partial class ParticleSystem : Renderer
     private IEnumerable<ParticleSystem> Family(bool withChildren) =>
         withChildren ? GetComponentsInChildren<ParticleSystem>(true) : [this];
 
+    /// <summary>Starts a cycle from its beginning, resumes a paused system, or does nothing while it emits.</summary>
     public void Play(bool withChildren = true)
     {
         foreach (var ps in Family(withChildren)) ps.PlaySelf();
@@ -157,17 +169,20 @@ public sealed partial class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>Freezes playing systems, particles and all, until the next play.</summary>
     public void Pause(bool withChildren = true)
     {
         foreach (var ps in Family(withChildren))
             if (ps._playing) ps._paused = true;
     }
 
+    /// <summary>Removes the living particles; emission carries on.</summary>
     public void Clear(bool withChildren = true)
     {
         foreach (var ps in Family(withChildren)) ps._particles.Clear();
     }
 
+    /// <summary>True while a system is playing or still has particles.</summary>
     public bool IsAlive(bool withChildren = true) => Family(withChildren).Any(ps => ps._playing || ps._particles.Count > 0);
 
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
@@ -194,6 +209,7 @@ public sealed partial class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>Copies as many living particles as fit into <paramref name="particles"/>; returns how many.</summary>
     public int GetParticles(Particle[] particles)
     {
         var n = Math.Min(particles.Length, _particles.Count);
@@ -201,6 +217,7 @@ public sealed partial class ParticleSystem : Renderer
         return n;
     }
 
+    /// <summary>Replaces the living particles with the first <paramref name="size"/> of <paramref name="particles"/> (not capped by max particles).</summary>
     public void SetParticles(Particle[] particles, int size)
     {
         _particles.Clear();
@@ -214,12 +231,14 @@ public sealed partial class ParticleSystem : Renderer
         if (!_useAutoRandomSeed) _random = new Random(unchecked((int)_randomSeed));
     }
 
+    /// <summary>Joins the drawn renderers and plays the first time when <see cref="MainModule.playOnAwake"/>.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         if (PlayOnAwake && !_started) PlaySelf();
     }
 
+    /// <summary>Advances by the frame's scaled time times the simulation speed unless paused.</summary>
     protected internal override void Update()
     {
         if (_paused) return;

@@ -5,28 +5,39 @@ namespace Motor;
 /// <summary>Index width of a mesh.</summary>
 public enum IndexFormat
 {
+    /// <summary>16-bit indices: up to 65,535 vertices.</summary>
     UInt16 = 0,
+    /// <summary>32-bit indices, taken on by itself past 65,535 vertices.</summary>
     UInt32 = 1,
 }
 
 /// <summary>How a sub-mesh's indices are read.</summary>
 public enum MeshTopology
 {
+    /// <summary>Three indices a triangle; the only topology the renderer draws.</summary>
     Triangles = 0,
+    /// <summary>Four indices a quad; kept, not drawn.</summary>
     Quads = 2,
+    /// <summary>Two indices a line; kept, not drawn.</summary>
     Lines = 3,
+    /// <summary>Each index joins the previous one; kept, not drawn.</summary>
     LineStrip = 4,
+    /// <summary>One index a point; kept, not drawn.</summary>
     Points = 5,
 }
 
 /// <summary>One mesh to merge in <see cref="Mesh.CombineMeshes(CombineInstance[], bool, bool, bool)"/>.</summary>
 public struct CombineInstance
 {
+    /// <summary>The mesh to copy from; null entries are skipped.</summary>
     public Mesh? mesh;
+    /// <summary>Which of its sub-meshes is taken.</summary>
     public int subMeshIndex;
+    /// <summary>Where its vertices go in the combined mesh (used when combining with matrices).</summary>
     public Matrix4x4 transform;
     /// <summary>Scale (xy) and offset (zw) applied to the lightmap UVs when lightmap data is kept.</summary>
     public Vector4 lightmapScaleOffset;
+    /// <summary>Kept for callers that fill it; combining does not read it.</summary>
     public Vector4 realtimeLightmapScaleOffset;
 }
 
@@ -43,15 +54,19 @@ public sealed class Mesh : Object
     private IndexFormat _indexFormat = IndexFormat.UInt16;
     private Bounds _bounds;
 
+    /// <summary>An empty mesh with one empty triangle sub-mesh.</summary>
     public Mesh() => name = "";
 
     /// <summary>Bumps on every change; the backend rebuilds its GPU copy when it changes.</summary>
     public int Version { get; private set; } = 1;
 
+    /// <summary>Always true: the vertex data stays on the CPU side.</summary>
     public bool isReadable => true;
 
+    /// <summary>Number of vertices.</summary>
     public int vertexCount => _vertices.Length;
 
+    /// <summary>Index width; asking for 16 bits on a mesh past 65,535 vertices logs a warning and keeps 32.</summary>
     public IndexFormat indexFormat
     {
         get => _indexFormat;
@@ -67,12 +82,14 @@ public sealed class Mesh : Object
         }
     }
 
+    /// <summary>Local bounds, recomputed when vertices are set; a value set by hand stays until then.</summary>
     public Bounds bounds
     {
         get => _bounds;
         set => _bounds = value;
     }
 
+    /// <summary>Number of sub-meshes (at least 1); growing adds empty triangle ones, shrinking drops the last.</summary>
     public int subMeshCount
     {
         get => _indices.Count;
@@ -85,39 +102,48 @@ public sealed class Mesh : Object
         }
     }
 
+    /// <summary>A copy of the positions; setting resizes the mesh, dropping attributes of another length.</summary>
     public Vector3[] vertices
     {
         get => (Vector3[])_vertices.Clone();
         set => SetVertices(value);
     }
 
+    /// <summary>A copy of the normals; setting needs one per vertex (or none), else it logs and keeps the old.</summary>
     public Vector3[] normals
     {
         get => (Vector3[])_normals.Clone();
         set { _normals = CopyChecked(value, nameof(normals)); Changed(); }
     }
 
+    /// <summary>A copy of the tangents (w the bitangent sign); one per vertex or none.</summary>
     public Vector4[] tangents
     {
         get => (Vector4[])_tangents.Clone();
         set { _tangents = CopyChecked(value, nameof(tangents)); Changed(); }
     }
 
+    /// <summary>A copy of the vertex colours; one per vertex or none.</summary>
     public Color[] colors
     {
         get => (Color[])_colors.Clone();
         set { _colors = CopyChecked(value, nameof(colors)); Changed(); }
     }
 
+    /// <summary>The vertex colours as bytes; stored as float colours underneath.</summary>
     public Color32[] colors32
     {
         get => _colors.Select(c => (Color32)c).ToArray();
         set { _colors = CopyChecked(value?.Select(c => (Color)c).ToArray(), nameof(colors32)); Changed(); }
     }
 
+    /// <summary>UV channel 0, the one textures sample.</summary>
     public Vector2[] uv { get => GetUVArray(0); set => SetUVs(0, value); }
+    /// <summary>UV channel 1 (lightmap UVs when combining).</summary>
     public Vector2[] uv2 { get => GetUVArray(1); set => SetUVs(1, value); }
+    /// <summary>UV channel 2; kept, not drawn.</summary>
     public Vector2[] uv3 { get => GetUVArray(2); set => SetUVs(2, value); }
+    /// <summary>UV channel 3; kept, not drawn.</summary>
     public Vector2[] uv4 { get => GetUVArray(3); set => SetUVs(3, value); }
 
     /// <summary>Indices of all triangle sub-meshes, concatenated; setting makes one sub-mesh.</summary>
@@ -139,11 +165,17 @@ public sealed class Mesh : Object
     }
 
     // Uncopied views for the renderer and combiners.
+    /// <summary>The positions without a copy, for renderers and combiners; do not hold on across changes.</summary>
     public ReadOnlySpan<Vector3> VertexSpan => _vertices;
+    /// <summary>The normals without a copy; empty when there are none.</summary>
     public ReadOnlySpan<Vector3> NormalSpan => _normals;
+    /// <summary>The tangents without a copy; empty when there are none.</summary>
     public ReadOnlySpan<Vector4> TangentSpan => _tangents;
+    /// <summary>The vertex colours without a copy; empty when there are none.</summary>
     public ReadOnlySpan<Color> ColorSpan => _colors;
+    /// <summary>A UV channel (0-3) without a copy; empty when unset.</summary>
     public ReadOnlySpan<Vector2> UVSpan(int channel) => _uvs[channel];
+    /// <summary>A sub-mesh's indices without a copy.</summary>
     public ReadOnlySpan<int> IndexSpan(int submesh) => _indices[submesh];
 
     private T[] CopyChecked<T>(T[]? value, string what)
@@ -164,6 +196,7 @@ public sealed class Mesh : Object
 
     private void Changed() => Version++;
 
+    /// <summary>Replaces the positions (null clears them) and recomputes the bounds; see <see cref="vertices"/>.</summary>
     public void SetVertices(Vector3[]? value)
     {
         value ??= [];
@@ -182,13 +215,21 @@ public sealed class Mesh : Object
         Changed();
     }
 
+    /// <summary>Replaces the positions from a list.</summary>
     public void SetVertices(List<Vector3> value) => SetVertices(value.ToArray());
+    /// <summary>Fills <paramref name="result"/> with the positions, replacing its contents.</summary>
     public void GetVertices(List<Vector3> result) { result.Clear(); result.AddRange(_vertices); }
+    /// <summary>Replaces the normals from a list; one per vertex.</summary>
     public void SetNormals(List<Vector3> value) => normals = value.ToArray();
+    /// <summary>Fills <paramref name="result"/> with the normals, replacing its contents.</summary>
     public void GetNormals(List<Vector3> result) { result.Clear(); result.AddRange(_normals); }
+    /// <summary>Replaces the vertex colours from a list; one per vertex.</summary>
     public void SetColors(List<Color> value) => colors = value.ToArray();
+    /// <summary>Replaces the vertex colours from byte colours; one per vertex.</summary>
     public void SetColors(List<Color32> value) => colors32 = value.ToArray();
+    /// <summary>Fills <paramref name="result"/> with the vertex colours, replacing its contents.</summary>
     public void GetColors(List<Color> result) { result.Clear(); result.AddRange(_colors); }
+    /// <summary>Replaces the tangents from a list; one per vertex.</summary>
     public void SetTangents(List<Vector4> value) => tangents = value.ToArray();
 
     private Vector2[] GetUVArray(int channel) => (Vector2[])_uvs[channel].Clone();
@@ -213,10 +254,14 @@ public sealed class Mesh : Object
         Changed();
     }
 
+    /// <summary>Sets UV channel 0-3 from a list.</summary>
     public void SetUVs(int channel, List<Vector2> value) => SetUVs(channel, value?.ToArray());
+    /// <summary>Sets UV channel 0-3 from the x and y of each entry.</summary>
     public void SetUVs(int channel, List<Vector3> value) => SetUVs(channel, value?.Select(v => new Vector2(v.X, v.Y)).ToArray());
+    /// <summary>Sets UV channel 0-3 from the x and y of each entry.</summary>
     public void SetUVs(int channel, List<Vector4> value) => SetUVs(channel, value?.Select(v => new Vector2(v.X, v.Y)).ToArray());
 
+    /// <summary>Fills <paramref name="result"/> with UV channel 0-3, replacing its contents.</summary>
     public void GetUVs(int channel, List<Vector2> result)
     {
         if (channel is < 0 or > 3) throw new ArgumentOutOfRangeException(nameof(channel), $"uv channel {channel} is not 0..3");
@@ -227,9 +272,11 @@ public sealed class Mesh : Object
     /// <summary>True when the uv channel (0-3) holds data.</summary>
     public bool HasUVChannel(int channel) => channel is >= 0 and <= 3 && _uvs[channel].Length > 0;
 
+    /// <summary>Sets a sub-mesh to triangles; see <see cref="SetIndices"/> for the checks.</summary>
     public void SetTriangles(int[] triangles, int submesh, bool calculateBounds = true, int baseVertex = 0) =>
         SetIndices(triangles, MeshTopology.Triangles, submesh, calculateBounds, baseVertex);
 
+    /// <summary>Sets a sub-mesh to triangles from a list.</summary>
     public void SetTriangles(List<int> triangles, int submesh, bool calculateBounds = true, int baseVertex = 0) =>
         SetIndices(triangles.ToArray(), MeshTopology.Triangles, submesh, calculateBounds, baseVertex);
 
@@ -262,9 +309,13 @@ public sealed class Mesh : Object
         Changed();
     }
 
+    /// <summary>A copy of a triangle sub-mesh's indices; empty for other topologies.</summary>
     public int[] GetTriangles(int submesh) => _topology[CheckSub(submesh)] == MeshTopology.Triangles ? (int[])_indices[submesh].Clone() : [];
+    /// <summary>A copy of a sub-mesh's indices, whatever its topology.</summary>
     public int[] GetIndices(int submesh) => (int[])_indices[CheckSub(submesh)].Clone();
+    /// <summary>Number of indices in a sub-mesh.</summary>
     public uint GetIndexCount(int submesh) => (uint)_indices[CheckSub(submesh)].Length;
+    /// <summary>How a sub-mesh's indices are read.</summary>
     public MeshTopology GetTopology(int submesh) => _topology[CheckSub(submesh)];
 
     private int CheckSub(int s) => s >= 0 && s < _indices.Count ? s
@@ -281,6 +332,7 @@ public sealed class Mesh : Object
         Changed();
     }
 
+    /// <summary>Fits the bounds to the vertices; empty for a mesh without vertices.</summary>
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0)
@@ -361,10 +413,13 @@ public sealed class Mesh : Object
         Changed();
     }
 
+    /// <summary>Does nothing: every mesh is rebuilt on the GPU when its version changes.</summary>
     public void MarkDynamic() { }
 
+    /// <summary>Makes the backend upload the mesh again.</summary>
     public void MarkModified() => Changed();
 
+    /// <summary>Makes the backend upload the mesh again; the data stays readable whatever the flag.</summary>
     public void UploadMeshData(bool markNoLongerReadable) => Changed();
 
     /// <summary>

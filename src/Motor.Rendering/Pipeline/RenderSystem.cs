@@ -64,6 +64,7 @@ public sealed class RenderSystem : IHostSystem<RenderSystem>
         if (!_uiSources.Contains(source)) _uiSources.Add(source);
     }
 
+    /// <summary>Stops asking <paramref name="source"/> for batches from the next frame.</summary>
     public void RemoveUISource(IUIBatchSource source) => _uiSources.Remove(source);
 
     internal void RequestManualRender(Camera c)
@@ -71,6 +72,7 @@ public sealed class RenderSystem : IHostSystem<RenderSystem>
         if (!_manual.Contains(c)) _manual.Add(c);
     }
 
+    /// <summary>Builds the frame's list, raises <see cref="ListBuilt"/>, then hands the list to the backend.</summary>
     public void Step(FrameStage stage)
     {
         if (stage != FrameStage.Render) return;
@@ -80,6 +82,7 @@ public sealed class RenderSystem : IHostSystem<RenderSystem>
         Backend.Render(list);
     }
 
+    /// <summary>Lets the backend free what it holds at quit.</summary>
     public void Shutdown() => Backend.Shutdown();
 
     // Lists are reused every other frame, so a handed-over list stays intact while the next one is built.

@@ -33,6 +33,7 @@ public class Material : Object
     /// <summary>Bumps on every property change.</summary>
     public int Version { get; private set; } = 1;
 
+    /// <summary>The shader drawn with; null falls back to the error shader. Property values are kept across a change.</summary>
     public Shader shader
     {
         get => _shader;
@@ -59,12 +60,14 @@ public class Material : Object
         set => SetTexture("_MainTex", value);
     }
 
+    /// <summary>UV offset of "_MainTex", added after the scale.</summary>
     public Vector2 mainTextureOffset
     {
         get => GetTextureOffset("_MainTex");
         set => SetTextureOffset("_MainTex", value);
     }
 
+    /// <summary>UV scale (tiling) of "_MainTex".</summary>
     public Vector2 mainTextureScale
     {
         get => GetTextureScale("_MainTex");
@@ -78,10 +81,13 @@ public class Material : Object
         set { _renderQueue = value; Version++; }
     }
 
+    /// <summary>Always 1: every built-in shader draws in one pass.</summary>
     public int passCount => 1;
 
+    /// <summary>Kept for scene data; draws are not instanced.</summary>
     public bool enableInstancing { get; set; }
 
+    /// <summary>The enabled keywords (such as "_EMISSION"); setting replaces them all.</summary>
     public string[] shaderKeywords
     {
         get => _keywords.ToArray();
@@ -93,56 +99,83 @@ public class Material : Object
         }
     }
 
+    /// <summary>Turns a shader feature on, such as "_EMISSION" for the emission colour of lit shaders.</summary>
     public void EnableKeyword(string keyword) { _keywords.Add(keyword); Version++; }
+    /// <summary>Turns a shader feature off.</summary>
     public void DisableKeyword(string keyword) { _keywords.Remove(keyword); Version++; }
+    /// <summary>Whether the keyword is on.</summary>
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     /// <summary>True when the shader declares the property.</summary>
     public bool HasProperty(string name) => _shader.HasProperty(name);
+    /// <summary><see cref="HasProperty(string)"/> by property id.</summary>
     public bool HasProperty(int nameID) => HasProperty(Shader.PropertyName(nameID));
 
+    /// <summary>Sets a float; any name is kept, declared or not.</summary>
     public void SetFloat(string name, float value) { _floats[name] = value; Version++; }
+    /// <summary><see cref="SetFloat(string, float)"/> by property id.</summary>
     public void SetFloat(int nameID, float value) => SetFloat(Shader.PropertyName(nameID), value);
+    /// <summary>Sets an int, stored as a float.</summary>
     public void SetInt(string name, int value) => SetFloat(name, value);
+    /// <summary><see cref="SetInt(string, int)"/> by property id.</summary>
     public void SetInt(int nameID, int value) => SetFloat(nameID, value);
+    /// <summary>Same as <see cref="SetInt(string, int)"/>.</summary>
     public void SetInteger(string name, int value) => SetFloat(name, value);
 
+    /// <summary>The float set, else the shader's default, else 0.</summary>
     public float GetFloat(string name)
     {
         if (_floats.TryGetValue(name, out var f)) return f;
         return Default(name).X;
     }
 
+    /// <summary><see cref="GetFloat(string)"/> by property id.</summary>
     public float GetFloat(int nameID) => GetFloat(Shader.PropertyName(nameID));
+    /// <summary>The float value truncated to an int.</summary>
     public int GetInt(string name) => (int)GetFloat(name);
+    /// <summary><see cref="GetInt(string)"/> by property id.</summary>
     public int GetInt(int nameID) => (int)GetFloat(nameID);
+    /// <summary>Same as <see cref="GetInt(string)"/>.</summary>
     public int GetInteger(string name) => (int)GetFloat(name);
 
+    /// <summary>Sets a colour, stored as a vector (r, g, b, a).</summary>
     public void SetColor(string name, Color value) { _vectors[name] = new Vector4(value.r, value.g, value.b, value.a); Version++; }
+    /// <summary><see cref="SetColor(string, Color)"/> by property id.</summary>
     public void SetColor(int nameID, Color value) => SetColor(Shader.PropertyName(nameID), value);
 
+    /// <summary>The colour set, else the shader's default, else clear black.</summary>
     public Color GetColor(string name)
     {
         var v = GetVector(name);
         return new Color(v.X, v.Y, v.Z, v.W);
     }
 
+    /// <summary><see cref="GetColor(string)"/> by property id.</summary>
     public Color GetColor(int nameID) => GetColor(Shader.PropertyName(nameID));
 
+    /// <summary>Sets a vector (shares storage with colours of the same name).</summary>
     public void SetVector(string name, Vector4 value) { _vectors[name] = value; Version++; }
+    /// <summary><see cref="SetVector(string, Vector4)"/> by property id.</summary>
     public void SetVector(int nameID, Vector4 value) => SetVector(Shader.PropertyName(nameID), value);
 
+    /// <summary>The vector set, else the shader's default, else zero.</summary>
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Default(name);
+    /// <summary><see cref="GetVector(string)"/> by property id.</summary>
     public Vector4 GetVector(int nameID) => GetVector(Shader.PropertyName(nameID));
 
+    /// <summary>Sets a texture property; null leaves it without a texture.</summary>
     public void SetTexture(string name, Texture? value) { _textures[name] = value; Version++; }
+    /// <summary><see cref="SetTexture(string, Texture)"/> by property id.</summary>
     public void SetTexture(int nameID, Texture? value) => SetTexture(Shader.PropertyName(nameID), value);
 
     /// <summary>The texture set under <paramref name="name"/>; null when unset or destroyed.</summary>
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) && !IsNull(t) ? t : null;
+    /// <summary><see cref="GetTexture(string)"/> by property id.</summary>
     public Texture? GetTexture(int nameID) => GetTexture(Shader.PropertyName(nameID));
+    /// <summary>True when a live texture is set under <paramref name="name"/>.</summary>
     public bool HasTexture(string name) => GetTexture(name) is not null;
 
+    /// <summary>Sets the UV offset of a texture property, keeping its scale.</summary>
     public void SetTextureOffset(string name, Vector2 value)
     {
         var st = GetST(name);
@@ -150,6 +183,7 @@ public class Material : Object
         Version++;
     }
 
+    /// <summary>Sets the UV scale of a texture property, keeping its offset.</summary>
     public void SetTextureScale(string name, Vector2 value)
     {
         var st = GetST(name);
@@ -157,7 +191,9 @@ public class Material : Object
         Version++;
     }
 
+    /// <summary>UV offset of a texture property (zero unless set).</summary>
     public Vector2 GetTextureOffset(string name) { var st = GetST(name); return new Vector2(st.Z, st.W); }
+    /// <summary>UV scale of a texture property (one unless set).</summary>
     public Vector2 GetTextureScale(string name) { var st = GetST(name); return new Vector2(st.X, st.Y); }
 
     /// <summary>Scale (xy) and offset (zw) of a texture property.</summary>
@@ -201,5 +237,6 @@ public class Material : Object
     /// <summary>Names of float properties set explicitly (backends upload these).</summary>
     public IReadOnlyDictionary<string, float> Floats => _floats;
 
+    /// <summary>Vectors and colours set explicitly, by name.</summary>
     public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
 }

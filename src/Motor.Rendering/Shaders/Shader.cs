@@ -30,11 +30,17 @@ public enum ShaderKind
 /// <summary>Kinds of shader properties.</summary>
 public enum ShaderPropertyType
 {
+    /// <summary>A colour (r, g, b, a).</summary>
     Color = 0,
+    /// <summary>Four floats.</summary>
     Vector = 1,
+    /// <summary>One float.</summary>
     Float = 2,
+    /// <summary>One float meant to stay within a range.</summary>
     Range = 3,
+    /// <summary>A texture with scale and offset.</summary>
     Texture = 4,
+    /// <summary>A whole number, stored as a float.</summary>
     Int = 5,
 }
 
@@ -119,8 +125,10 @@ public sealed class Shader : Object
     /// <summary>Default render queue of materials using it (2000 opaque, 3000 transparent).</summary>
     public int renderQueue { get; }
 
+    /// <summary>Always true: every built-in shader runs on the desktop renderer.</summary>
     public bool isSupported => true;
 
+    /// <summary>Kept for callers (−1 unset); shaders have no level-of-detail variants.</summary>
     public int maximumLOD { get; set; } = -1;
 
     /// <summary>Highest shader level of detail used by all shaders (a quality setting; not otherwise applied).</summary>
@@ -130,6 +138,7 @@ public sealed class Shader : Object
     public bool IsTransparent => Kind is ShaderKind.UnlitTransparent or ShaderKind.Sprite or ShaderKind.Additive
         or ShaderKind.UIDefault or ShaderKind.UICircularReveal;
 
+    /// <summary>The declared properties with their defaults, in declaration order.</summary>
     public IReadOnlyList<ShaderProperty> Properties => _properties;
 
     /// <summary>The built-in shader named <paramref name="name"/>, or null.</summary>
@@ -160,8 +169,10 @@ public sealed class Shader : Object
         lock (IdGate) return id >= 0 && id < PropertyNames.Count ? PropertyNames[id] : "";
     }
 
+    /// <summary>True when the shader declares the property.</summary>
     public bool HasProperty(string name) => FindPropertyIndex(name) >= 0;
 
+    /// <summary>Index of the declared property, or −1.</summary>
     public int FindPropertyIndex(string name)
     {
         for (var i = 0; i < _properties.Length; i++)
@@ -169,10 +180,13 @@ public sealed class Shader : Object
         return -1;
     }
 
+    /// <summary>Number of declared properties.</summary>
     public int GetPropertyCount() => _properties.Length;
 
+    /// <summary>Name of the declared property at <paramref name="index"/>; throws outside the count.</summary>
     public string GetPropertyName(int index) => _properties[index].Name;
 
+    /// <summary>Type of the declared property at <paramref name="index"/>; throws outside the count.</summary>
     public ShaderPropertyType GetPropertyType(int index) => _properties[index].Type;
 
     internal override void DestroyNow()

@@ -5,24 +5,37 @@ namespace Motor;
 /// <summary>Font style a glyph is baked in; bold and italic are synthesised.</summary>
 public enum FontStyle
 {
+    /// <summary>As the face draws it.</summary>
     Normal = 0,
+    /// <summary>Thickened sideways by about a sixteenth of the size.</summary>
     Bold = 1,
+    /// <summary>Slanted to the right.</summary>
     Italic = 2,
+    /// <summary>Thickened and slanted.</summary>
     BoldAndItalic = 3,
 }
 
 /// <summary>Metrics and atlas UVs of one baked glyph; boxes are in pixels, y up from the baseline.</summary>
 public struct CharacterInfo
 {
+    /// <summary>The Unicode code point.</summary>
     public int index;
+    /// <summary>Pixel size it was baked at.</summary>
     public int size;
+    /// <summary>Style it was baked in.</summary>
     public FontStyle style;
+    /// <summary>Pixels the pen moves right after this glyph.</summary>
     public int advance;
+    /// <summary>The glyph's box in pixels from the pen position, y up from the baseline.</summary>
     public int minX, maxX, minY, maxY;
+    /// <summary>The box's corners in the atlas, 0..1; stale once <see cref="Font.Version"/> moves on.</summary>
     public Vector2 uvBottomLeft, uvBottomRight, uvTopLeft, uvTopRight;
 
+    /// <summary>Width of the box in pixels.</summary>
     public readonly int glyphWidth => maxX - minX;
+    /// <summary>Height of the box in pixels.</summary>
     public readonly int glyphHeight => maxY - minY;
+    /// <summary>Pixels from the pen position to the box's left edge.</summary>
     public readonly int bearing => minX;
 }
 
@@ -113,11 +126,22 @@ public sealed class Font : Object
     /// <summary>The system font under any name (the desktop build has one family); <paramref name="fontname"/> is kept as the name.</summary>
     public static Font CreateDynamicFontFromOSFont(string fontname, int size) => new(fontname, size > 0 ? size : 16, SystemFaces());
 
+    /// <summary>The family names the desktop build looks for; any of them (or another name) gives the system faces.</summary>
     public static string[] GetOSInstalledFontNames() => ["DejaVu Sans", "WenQuanYi Micro Hei"];
+
+    /// <summary>Reads the system faces now (from any thread), so the first text drawn does not wait for the files.</summary>
+    public static void PreloadSystemFaces() => SystemFaces();
+
+    private static readonly Lock SystemFacesLock = new();
 
     private static List<FontFace> SystemFaces()
     {
-        if (_systemFaces is not null) return _systemFaces;
+        if (Volatile.Read(ref _systemFaces) is { } known) return known;
+        lock (SystemFacesLock) return _systemFaces ??= ReadSystemFaces();
+    }
+
+    private static List<FontFace> ReadSystemFaces()
+    {
         var faces = new List<FontFace>();
         var latin = LatinPaths.FirstOrDefault(File.Exists);
         if (latin is not null && FontFace.TryLoadFile(latin) is { } l) faces.Add(l);
@@ -131,11 +155,13 @@ public sealed class Font : Object
             }
         }
         if (faces.Count == 0) Debug.LogError("Font: no system font found (DejaVu Sans, WenQuanYi Micro Hei or Droid Sans Fallback)");
-        return _systemFaces = faces;
+        return faces;
     }
 
+    /// <summary>Pixel size used when a call passes size 0.</summary>
     public int fontSize { get; }
 
+    /// <summary>Always true: glyphs are baked on request at any size.</summary>
     public bool dynamic => true;
 
     /// <summary>Pixels from baseline to the top of the line at <see cref="fontSize"/>.</summary>
@@ -144,11 +170,13 @@ public sealed class Font : Object
     /// <summary>Baseline-to-baseline distance at <see cref="fontSize"/>.</summary>
     public int lineHeight => (int)MathF.Round(GetLineHeight(fontSize));
 
+    /// <summary>Pixels from the baseline up to the top of the line at <paramref name="size"/> (0: <see cref="fontSize"/>).</summary>
     public float GetAscent(int size) => _faces.Count > 0 ? _faces[0].Ascent(Size(size)) : Size(size) * 0.8f;
 
     /// <summary>Pixels from the baseline down to the bottom of the line (positive).</summary>
     public float GetDescent(int size) => _faces.Count > 0 ? -_faces[0].Descent(Size(size)) : Size(size) * 0.2f;
 
+    /// <summary>Baseline-to-baseline distance in pixels at <paramref name="size"/> (0: <see cref="fontSize"/>).</summary>
     public float GetLineHeight(int size) => _faces.Count > 0 ? _faces[0].LineHeight(Size(size)) : Size(size) * 1.2f;
 
     private int Size(int size) => size > 0 ? size : fontSize;
@@ -171,6 +199,7 @@ public sealed class Font : Object
         set => _material = value;
     }
 
+    /// <summary>Family names from content data, kept for callers; the faces are chosen when the font is made.</summary>
     public string[] fontNames { get; set; } = [];
 
     /// <summary>Raised after a font's atlas was rebuilt (glyph UVs changed).</summary>
@@ -179,6 +208,7 @@ public sealed class Font : Object
     /// <summary>True when a face of this font (or a fallback face) has a glyph for <paramref name="c"/>.</summary>
     public bool HasCharacter(char c) => HasCharacter((int)c);
 
+    /// <summary>True when a face of this font (or a fallback face) has a glyph for the code point.</summary>
     public bool HasCharacter(int codepoint)
     {
         foreach (var f in _faces)
@@ -227,6 +257,7 @@ public sealed class Font : Object
     public bool GetCharacterInfo(char ch, out CharacterInfo info, int size = 0, FontStyle style = FontStyle.Normal) =>
         GetCharacterInfo((int)ch, out info, size, style);
 
+    /// <summary>The baked glyph of a code point; false when it was not requested at this size and style.</summary>
     public bool GetCharacterInfo(int codepoint, out CharacterInfo info, int size = 0, FontStyle style = FontStyle.Normal)
     {
         size = Math.Clamp(Size(size), 1, 500);

@@ -5,7 +5,9 @@ namespace Motor;
 /// <summary>How a sprite's mesh is built; only full rects are generated here.</summary>
 public enum SpriteMeshType
 {
+    /// <summary>A quad over the whole rect.</summary>
     FullRect = 0,
+    /// <summary>Asked for a mesh hugging the opaque pixels; built as a full rect.</summary>
     Tight = 1,
 }
 
@@ -30,6 +32,7 @@ public sealed class Sprite : Object
     /// <summary>Where the sprite's rect sits in the texture; the same as <see cref="rect"/> (no tight packing).</summary>
     public Rect textureRect => rect;
 
+    /// <summary>Always zero: sprites are not trimmed when packed.</summary>
     public Vector2 textureRectOffset => Vector2.Zero;
 
     /// <summary>Pivot in pixels from the rect's bottom-left corner.</summary>
@@ -38,8 +41,10 @@ public sealed class Sprite : Object
     /// <summary>9-slice border in pixels: x = left, y = bottom, z = right, w = top.</summary>
     public Vector4 border { get; }
 
+    /// <summary>Texture pixels per world unit (100 when given 0 or less).</summary>
     public float pixelsPerUnit { get; }
 
+    /// <summary>Always false: sprites keep their rect in their own texture.</summary>
     public bool packed => false;
 
     /// <summary>Local bounds in world units around the pivot.</summary>
@@ -73,6 +78,7 @@ public sealed class Sprite : Object
         return new Sprite(texture, rect, pivotPixels, pixelsPerUnit, border) { name = texture?.name ?? "Sprite" };
     }
 
+    /// <summary><see cref="Create(Texture2D, Rect, Vector2, float, uint, SpriteMeshType, Vector4, bool)"/> with a 9-slice border and a full-rect mesh.</summary>
     public static Sprite Create(Texture2D? texture, Rect rect, Vector2 pivot, float pixelsPerUnit, Vector4 border) =>
         Create(texture, rect, pivot, pixelsPerUnit, 0, SpriteMeshType.FullRect, border);
 

@@ -6,18 +6,23 @@ public sealed class SpriteAtlas : Object
     private readonly List<Sprite> _sprites = new();
     private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
 
+    /// <summary>An empty, unnamed atlas.</summary>
     public SpriteAtlas() { }
 
+    /// <summary>An atlas named <paramref name="name"/> holding <paramref name="sprites"/> in order.</summary>
     public SpriteAtlas(string name, IEnumerable<Sprite> sprites)
     {
         this.name = name;
         foreach (var s in sprites) Add(s);
     }
 
+    /// <summary>Sprites added, same-named ones included.</summary>
     public int spriteCount => _sprites.Count;
 
+    /// <summary>A label carried with the atlas; nothing here looks atlases up by it.</summary>
     public string tag { get; set; } = "";
 
+    /// <summary>Always false: there are no scaled variant atlases.</summary>
     public bool isVariant => false;
 
     /// <summary>Adds a sprite; a second sprite of the same name replaces the first for lookups.</summary>
@@ -28,6 +33,7 @@ public sealed class SpriteAtlas : Object
         _byName[sprite.name] = sprite;
     }
 
+    /// <summary>True when <paramref name="sprite"/> is one of the atlas's own sprites (clones handed out are not).</summary>
     public bool CanBindTo(Sprite sprite) => sprite is not null && _sprites.Contains(sprite);
 
     /// <summary>A clone of the sprite called <paramref name="spriteName"/>, or null (with a warning) when there is none.</summary>

@@ -12,10 +12,13 @@ public class Texture2D : Texture
     private static Texture2D? _missing, _white, _black;
     private byte[] _data;
 
+    /// <summary>A clear RGBA32 texture with a mipmap chain; a size of 0 or less throws.</summary>
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, true) { }
 
+    /// <summary>A clear texture; <paramref name="textureFormat"/> is recorded, the pixels are RGBA32.</summary>
     public Texture2D(int width, int height, TextureFormat textureFormat, bool mipChain) : this(width, height, textureFormat, mipChain, false) { }
 
+    /// <summary>A clear texture; <paramref name="linear"/> marks data that is not sRGB colour (recorded only).</summary>
     public Texture2D(int width, int height, TextureFormat textureFormat, bool mipChain, bool linear)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} must be positive");
@@ -26,16 +29,22 @@ public class Texture2D : Texture
         _data = new byte[width * height * 4];
     }
 
+    /// <summary>The format asked for (RGBA32 after an image load); the pixels are RGBA32 whatever it says.</summary>
     public TextureFormat format { get; private set; }
+    /// <summary>Mip levels the texture was made with: 1, or the full chain down to 1×1.</summary>
     public int mipmapCount { get; private set; }
+    /// <summary>Whether the texture was made as linear (non-colour) data.</summary>
     public bool linear { get; }
+    /// <summary>False once an apply or load asked for it; the pixels stay readable here either way.</summary>
     public bool isReadable { get; private set; } = true;
 
     /// <summary>A shared 8x8 magenta texture shown where an image failed to load.</summary>
     public static Texture2D missingTexture => _missing ??= MakeSolid("Missing (magenta)", new Color32(255, 0, 255, 255));
 
+    /// <summary>A shared 8x8 opaque white texture; do not edit it.</summary>
     public static Texture2D whiteTexture => _white ??= MakeSolid("White", new Color32(255, 255, 255, 255));
 
+    /// <summary>A shared 8x8 opaque black texture; do not edit it.</summary>
     public static Texture2D blackTexture => _black ??= MakeSolid("Black", new Color32(0, 0, 0, 255));
 
     private static Texture2D MakeSolid(string name, Color32 c)
@@ -135,12 +144,14 @@ public class Texture2D : Texture
         return true;
     }
 
+    /// <summary>Resizes and clears like <see cref="Reinitialize(int, int)"/>, recording <paramref name="format"/>.</summary>
     public bool Reinitialize(int width, int height, TextureFormat format, bool hasMipMap)
     {
         this.format = format;
         return Reinitialize(width, height);
     }
 
+    /// <summary>Same as <see cref="Reinitialize(int, int)"/>: resizes and clears.</summary>
     public bool Resize(int width, int height) => Reinitialize(width, height);
 
     /// <summary>Marks pixel edits for upload.</summary>
@@ -164,12 +175,14 @@ public class Texture2D : Texture
         return Math.Clamp(v, 0, size - 1);
     }
 
+    /// <summary>The pixel at (x, y) from the bottom-left; outside the texture it wraps or clamps by the wrap mode.</summary>
     public Color32 GetPixel32(int x, int y)
     {
         var o = Offset(x, y);
         return new Color32(_data[o], _data[o + 1], _data[o + 2], _data[o + 3]);
     }
 
+    /// <summary>The pixel at (x, y) as a float colour; see <see cref="GetPixel32"/>.</summary>
     public Color GetPixel(int x, int y) => GetPixel32(x, y);
 
     /// <summary>Bilinear sample at normalised coordinates.</summary>
@@ -186,6 +199,7 @@ public class Texture2D : Texture
         return Color.LerpUnclamped(a, b, ty);
     }
 
+    /// <summary>Writes one pixel (shown after <see cref="Apply"/>); outside the texture it does nothing.</summary>
     public void SetPixel(int x, int y, Color color)
     {
         if (x < 0 || y < 0 || x >= width || y >= height) return;
@@ -194,8 +208,10 @@ public class Texture2D : Texture
         _data[o] = c.r; _data[o + 1] = c.g; _data[o + 2] = c.b; _data[o + 3] = c.a;
     }
 
+    /// <summary>Every pixel, bottom row first.</summary>
     public Color[] GetPixels() => GetPixels(0, 0, width, height);
 
+    /// <summary>A block of pixels, bottom row first; a block outside the texture throws.</summary>
     public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
@@ -206,6 +222,7 @@ public class Texture2D : Texture
         return result;
     }
 
+    /// <summary>Every pixel as bytes, bottom row first.</summary>
     public Color32[] GetPixels32()
     {
         var result = new Color32[width * height];
@@ -214,8 +231,10 @@ public class Texture2D : Texture
         return result;
     }
 
+    /// <summary>Writes every pixel from <paramref name="colors"/>, bottom row first; too few colours throw.</summary>
     public void SetPixels(Color[] colors) => SetPixels(0, 0, width, height, colors);
 
+    /// <summary>Writes a block of pixels, bottom row first; a block outside the texture or too few colours throw.</summary>
     public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
     {
         ArgumentNullException.ThrowIfNull(colors);
@@ -227,8 +246,10 @@ public class Texture2D : Texture
                 SetPixel(x + i, y + j, colors[j * blockWidth + i]);
     }
 
+    /// <summary>Writes every pixel from byte colours, bottom row first.</summary>
     public void SetPixels32(Color32[] colors) => SetPixels32(0, 0, width, height, colors);
 
+    /// <summary>Writes a block from byte colours; a block outside the texture or too few colours throw.</summary>
     public void SetPixels32(int x, int y, int blockWidth, int blockHeight, Color32[] colors)
     {
         ArgumentNullException.ThrowIfNull(colors);
@@ -269,11 +290,14 @@ public class Texture2D : Texture
             Debug.LogWarning($"Texture2D.ReadPixels: cannot read pixels into '{name}' without a drawing backend");
     }
 
+    /// <summary>The pixels as a PNG file, top row first as image files store them.</summary>
     public byte[] EncodeToPNG() => Encode((w, s) => w.WritePng(TopFirst(), width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, s));
 
+    /// <summary>The pixels as a JPEG file at <paramref name="quality"/> 1..100 (alpha dropped).</summary>
     public byte[] EncodeToJPG(int quality = 75) =>
         Encode((w, s) => w.WriteJpg(TopFirst(), width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, s, Math.Clamp(quality, 1, 100)));
 
+    /// <summary>The pixels as a TGA file with alpha.</summary>
     public byte[] EncodeToTGA() => Encode((w, s) => w.WriteTga(TopFirst(), width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, s));
 
     private byte[] TopFirst() => FlipRows(_data, width, height);

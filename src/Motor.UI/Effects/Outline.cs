@@ -5,6 +5,7 @@ public class Outline : Shadow
 {
     [NonSerialized] private List<UIVertex>? _stream;
 
+    /// <summary>Adds the four diagonal shadows under the graphic's triangles.</summary>
     public override void ModifyMesh(VertexHelper vh)
     {
         if (!IsActive()) return;

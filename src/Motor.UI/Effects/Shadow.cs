@@ -8,6 +8,7 @@ public class Shadow : BaseMeshEffect
     [SerializeField] private bool _useGraphicAlpha = true;
     [NonSerialized] private List<UIVertex>? _stream;
 
+    /// <summary>Colour of the copy; with <see cref="useGraphicAlpha"/> its alpha is scaled by each vertex's.</summary>
     public Color effectColor
     {
         get => _effectColor;
@@ -65,9 +66,11 @@ public class Shadow : BaseMeshEffect
         }
     }
 
+    /// <summary>Same as <see cref="ApplyShadowZeroAlloc"/>; kept for subclasses that call it by this name.</summary>
     protected void ApplyShadow(List<UIVertex> verts, Color32 color, int start, int end, float x, float y) =>
         ApplyShadowZeroAlloc(verts, color, start, end, x, y);
 
+    /// <summary>Adds the shadow under the graphic's triangles.</summary>
     public override void ModifyMesh(VertexHelper vh)
     {
         if (!IsActive()) return;

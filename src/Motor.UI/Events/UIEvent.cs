@@ -8,6 +8,7 @@ public abstract class UIEventBase<TDelegate> where TDelegate : Delegate
     /// <summary>Number of listeners.</summary>
     public int listenerCount => _listeners.Length;
 
+    /// <summary>Adds <paramref name="call"/> to run after the current listeners; null is ignored, the same delegate may be added twice.</summary>
     public void AddListener(TDelegate call)
     {
         if (call is null) return;
@@ -34,6 +35,7 @@ public abstract class UIEventBase<TDelegate> where TDelegate : Delegate
         }
     }
 
+    /// <summary>Drops every listener.</summary>
     public void RemoveAllListeners() => _listeners = [];
 
     /// <summary>Removes every listener <paramref name="match"/> accepts; the others keep their order.</summary>
@@ -55,6 +57,7 @@ public abstract class UIEventBase<TDelegate> where TDelegate : Delegate
 /// <summary>A UI event without arguments (a button's click).</summary>
 public class UIEvent : UIEventBase<Action>
 {
+    /// <summary>Calls each listener in the order added.</summary>
     public void Invoke()
     {
         foreach (var l in Snapshot)
@@ -68,6 +71,7 @@ public class UIEvent : UIEventBase<Action>
 /// <summary>A UI event with one argument (a toggle's bool, a slider's float).</summary>
 public class UIEvent<T0> : UIEventBase<Action<T0>>
 {
+    /// <summary>Calls each listener with <paramref name="arg0"/> in the order added.</summary>
     public void Invoke(T0 arg0)
     {
         foreach (var l in Snapshot)
@@ -81,6 +85,7 @@ public class UIEvent<T0> : UIEventBase<Action<T0>>
 /// <summary>A UI event with two arguments.</summary>
 public class UIEvent<T0, T1> : UIEventBase<Action<T0, T1>>
 {
+    /// <summary>Calls each listener with the arguments in the order added.</summary>
     public void Invoke(T0 arg0, T1 arg1)
     {
         foreach (var l in Snapshot)
@@ -94,6 +99,7 @@ public class UIEvent<T0, T1> : UIEventBase<Action<T0, T1>>
 /// <summary>A UI event with three arguments.</summary>
 public class UIEvent<T0, T1, T2> : UIEventBase<Action<T0, T1, T2>>
 {
+    /// <summary>Calls each listener with the arguments in the order added.</summary>
     public void Invoke(T0 arg0, T1 arg1, T2 arg2)
     {
         foreach (var l in Snapshot)

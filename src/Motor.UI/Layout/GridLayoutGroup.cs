@@ -3,17 +3,25 @@ namespace Motor.UI;
 /// <summary>Lays children out in cells of one size, row by row (or column by column) from a start corner.</summary>
 public class GridLayoutGroup : LayoutGroup
 {
+    /// <summary>The corner the first cell sits in.</summary>
     public enum Corner
     {
+        /// <summary>Top-left.</summary>
         UpperLeft = 0,
+        /// <summary>Top-right.</summary>
         UpperRight = 1,
+        /// <summary>Bottom-left.</summary>
         LowerLeft = 2,
+        /// <summary>Bottom-right.</summary>
         LowerRight = 3,
     }
 
+    /// <summary>The direction cells fill first.</summary>
     public enum Axis
     {
+        /// <summary>Along a row, then the next row.</summary>
         Horizontal = 0,
+        /// <summary>Down a column, then the next column.</summary>
         Vertical = 1,
     }
 
@@ -22,25 +30,39 @@ public class GridLayoutGroup : LayoutGroup
     {
         /// <summary>As many columns as fit the width.</summary>
         Flexible = 0,
+        /// <summary><see cref="constraintCount"/> columns.</summary>
         FixedColumnCount = 1,
+        /// <summary><see cref="constraintCount"/> rows.</summary>
         FixedRowCount = 2,
     }
 
+    /// <summary>The stored <see cref="startCorner"/>.</summary>
     [SerializeField] protected Corner m_StartCorner = Corner.UpperLeft;
+    /// <summary>The stored <see cref="startAxis"/>.</summary>
     [SerializeField] protected Axis m_StartAxis = Axis.Horizontal;
+    /// <summary>The stored <see cref="cellSize"/>.</summary>
     [SerializeField] protected Vector2 m_CellSize = new(100, 100);
+    /// <summary>The stored <see cref="spacing"/>.</summary>
     [SerializeField] protected Vector2 m_Spacing = Vector2.Zero;
+    /// <summary>The stored <see cref="constraint"/>.</summary>
     [SerializeField] protected Constraint m_Constraint = Constraint.Flexible;
+    /// <summary>The stored <see cref="constraintCount"/>.</summary>
     [SerializeField] protected int m_ConstraintCount = 2;
 
+    /// <summary>The corner the first child goes to.</summary>
     public Corner startCorner { get => m_StartCorner; set => SetProperty(ref m_StartCorner, value); }
     /// <summary>The axis filled first.</summary>
     public Axis startAxis { get => m_StartAxis; set => SetProperty(ref m_StartAxis, value); }
+    /// <summary>Size every child is given, in canvas units.</summary>
     public Vector2 cellSize { get => m_CellSize; set => SetProperty(ref m_CellSize, value); }
+    /// <summary>Gaps between columns (x) and rows (y).</summary>
     public Vector2 spacing { get => m_Spacing; set => SetProperty(ref m_Spacing, value); }
+    /// <summary>What fixes the number of columns or rows.</summary>
     public Constraint constraint { get => m_Constraint; set => SetProperty(ref m_Constraint, value); }
+    /// <summary>Columns or rows of a fixed constraint, at least 1.</summary>
     public int constraintCount { get => m_ConstraintCount; set => SetProperty(ref m_ConstraintCount, Math.Max(1, value)); }
 
+    /// <summary>Width totals: min one column (or the fixed count), preferred a square-ish grid.</summary>
     public override void CalculateLayoutInputHorizontal()
     {
         base.CalculateLayoutInputHorizontal();
@@ -65,6 +87,7 @@ public class GridLayoutGroup : LayoutGroup
             -1, 0);
     }
 
+    /// <summary>Height totals from the rows the child count needs at the current width.</summary>
     public override void CalculateLayoutInputVertical()
     {
         var n = rectChildren.Count;
@@ -97,6 +120,7 @@ public class GridLayoutGroup : LayoutGroup
         }
     }
 
+    /// <summary>Places every cell, aligned as a block by <see cref="LayoutGroup.childAlignment"/>.</summary>
     public override void SetLayoutVertical()
     {
         var children = rectChildren;

@@ -3,27 +3,39 @@ namespace Motor.UI;
 /// <summary>Lays children out in a row or a column with spacing, sizing them from their layout sizes when asked.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    /// <summary>The stored <see cref="spacing"/>.</summary>
     [SerializeField] protected float m_Spacing;
+    /// <summary>The stored <see cref="childForceExpandWidth"/>.</summary>
     [SerializeField] protected bool m_ChildForceExpandWidth = true;
+    /// <summary>The stored <see cref="childForceExpandHeight"/>.</summary>
     [SerializeField] protected bool m_ChildForceExpandHeight = true;
+    /// <summary>The stored <see cref="childControlWidth"/>.</summary>
     [SerializeField] protected bool m_ChildControlWidth = true;
+    /// <summary>The stored <see cref="childControlHeight"/>.</summary>
     [SerializeField] protected bool m_ChildControlHeight = true;
+    /// <summary>The stored <see cref="childScaleWidth"/>.</summary>
     [SerializeField] protected bool m_ChildScaleWidth;
+    /// <summary>The stored <see cref="childScaleHeight"/>.</summary>
     [SerializeField] protected bool m_ChildScaleHeight;
+    /// <summary>The stored <see cref="reverseArrangement"/>.</summary>
     [SerializeField] protected bool m_ReverseArrangement;
 
+    /// <summary>Gap between neighbouring children along the layout direction, in canvas units.</summary>
     public float spacing { get => m_Spacing; set => SetProperty(ref m_Spacing, value); }
 
     /// <summary>Children share extra space as if each were at least 1 flexible.</summary>
     public bool childForceExpandWidth { get => m_ChildForceExpandWidth; set => SetProperty(ref m_ChildForceExpandWidth, value); }
+    /// <summary>Children share extra height as if each were at least 1 flexible.</summary>
     public bool childForceExpandHeight { get => m_ChildForceExpandHeight; set => SetProperty(ref m_ChildForceExpandHeight, value); }
 
     /// <summary>The group sets the children's width from their layout sizes (otherwise it only positions them).</summary>
     public bool childControlWidth { get => m_ChildControlWidth; set => SetProperty(ref m_ChildControlWidth, value); }
+    /// <summary>The group sets the children's height from their layout sizes (otherwise it only positions them).</summary>
     public bool childControlHeight { get => m_ChildControlHeight; set => SetProperty(ref m_ChildControlHeight, value); }
 
-    /// <summary>The children's local scale counts in their size.</summary>
+    /// <summary>The children's local x scale counts in their width.</summary>
     public bool childScaleWidth { get => m_ChildScaleWidth; set => SetProperty(ref m_ChildScaleWidth, value); }
+    /// <summary>The children's local y scale counts in their height.</summary>
     public bool childScaleHeight { get => m_ChildScaleHeight; set => SetProperty(ref m_ChildScaleHeight, value); }
 
     /// <summary>Lays the last child first.</summary>
@@ -160,31 +172,39 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 /// <summary>Lays its children out left to right.</summary>
 public class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
+    /// <summary>Collects the children and sums their widths.</summary>
     public override void CalculateLayoutInputHorizontal()
     {
         base.CalculateLayoutInputHorizontal();
         CalcAlongAxis(0, false);
     }
 
+    /// <summary>Takes the largest child height.</summary>
     public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, false);
 
+    /// <summary>Places the children left to right.</summary>
     public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, false);
 
+    /// <summary>Places each child across the group's height.</summary>
     public override void SetLayoutVertical() => SetChildrenAlongAxis(1, false);
 }
 
 /// <summary>Lays its children out top to bottom.</summary>
 public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
+    /// <summary>Collects the children and takes the largest child width.</summary>
     public override void CalculateLayoutInputHorizontal()
     {
         base.CalculateLayoutInputHorizontal();
         CalcAlongAxis(0, true);
     }
 
+    /// <summary>Sums the children's heights.</summary>
     public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, true);
 
+    /// <summary>Places each child across the group's width.</summary>
     public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, true);
 
+    /// <summary>Places the children top to bottom.</summary>
     public override void SetLayoutVertical() => SetChildrenAlongAxis(1, true);
 }

@@ -7,13 +7,16 @@ namespace Motor.UI;
 /// </summary>
 public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 {
+    /// <summary>The stored <see cref="padding"/>, for subclasses and scene files.</summary>
     [SerializeField] protected RectOffset m_Padding = new();
+    /// <summary>The stored <see cref="childAlignment"/>, for subclasses and scene files.</summary>
     [SerializeField] protected TextAnchor m_ChildAlignment = TextAnchor.UpperLeft;
     [NonSerialized] private List<RectTransform>? _rectChildren;
     [NonSerialized] private Vector2 _totalMin, _totalPreferred, _totalFlexible;
     [NonSerialized] private int _childSignature;
     [NonSerialized] private bool _registered;
 
+    /// <summary>Space kept free inside the group's edges; null becomes zero padding.</summary>
     public RectOffset padding
     {
         get => m_Padding;
@@ -24,12 +27,14 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         }
     }
 
+    /// <summary>Where the children sit when they take less room than the group has.</summary>
     public TextAnchor childAlignment
     {
         get => m_ChildAlignment;
         set => SetProperty(ref m_ChildAlignment, value);
     }
 
+    /// <summary>The group's transform; a group always has a rect.</summary>
     protected RectTransform rectTransform => (RectTransform)transform;
 
     internal override bool NeedsRectTransform => true;
@@ -44,6 +49,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     /// <summary>The children laid out in the last pass: active, with a rect transform, not ignoring layout.</summary>
     protected List<RectTransform> rectChildren => _rectChildren ??= new List<RectTransform>();
 
+    /// <summary>Collects the children to lay out (active, not ignoring layout); subclasses then total their sizes.</summary>
     public virtual void CalculateLayoutInputHorizontal()
     {
         var list = rectChildren;
@@ -68,21 +74,34 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         _childSignature = ChildSignature();
     }
 
+    /// <summary>Totals the children's heights; runs after the horizontal layout is set.</summary>
     public abstract void CalculateLayoutInputVertical();
 
+    /// <summary>The children's total min width plus padding, from the last input pass.</summary>
     public virtual float minWidth => GetTotalMinSize(0);
+    /// <summary>The children's total preferred width plus padding, from the last input pass.</summary>
     public virtual float preferredWidth => GetTotalPreferredSize(0);
+    /// <summary>The children's total flexible width, from the last input pass.</summary>
     public virtual float flexibleWidth => GetTotalFlexibleSize(0);
+    /// <summary>The children's total min height plus padding, from the last input pass.</summary>
     public virtual float minHeight => GetTotalMinSize(1);
+    /// <summary>The children's total preferred height plus padding, from the last input pass.</summary>
     public virtual float preferredHeight => GetTotalPreferredSize(1);
+    /// <summary>The children's total flexible height, from the last input pass.</summary>
     public virtual float flexibleHeight => GetTotalFlexibleSize(1);
+    /// <summary>0, the default priority.</summary>
     public virtual int layoutPriority => 0;
 
+    /// <summary>Places and sizes the children along x.</summary>
     public abstract void SetLayoutHorizontal();
+    /// <summary>Places and sizes the children along y.</summary>
     public abstract void SetLayoutVertical();
 
+    /// <summary>The min size stored for <paramref name="axis"/> (0 x, 1 y) by <see cref="SetLayoutInputForAxis"/>.</summary>
     protected float GetTotalMinSize(int axis) => axis == 0 ? _totalMin.X : _totalMin.Y;
+    /// <summary>The preferred size stored for <paramref name="axis"/> (0 x, 1 y).</summary>
     protected float GetTotalPreferredSize(int axis) => axis == 0 ? _totalPreferred.X : _totalPreferred.Y;
+    /// <summary>The flexible size stored for <paramref name="axis"/> (0 x, 1 y).</summary>
     protected float GetTotalFlexibleSize(int axis) => axis == 0 ? _totalFlexible.X : _totalFlexible.Y;
 
     /// <summary>Where content of <paramref name="requiredSpaceWithoutPadding"/> starts on an axis, from the top-left, for the alignment.</summary>
@@ -101,6 +120,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         return axis == 0 ? a % 3 * 0.5f : a / 3 * 0.5f;
     }
 
+    /// <summary>Stores the totals the group reports as its own layout sizes on <paramref name="axis"/>.</summary>
     protected void SetLayoutInputForAxis(float totalMin, float totalPreferred, float totalFlexible, int axis)
     {
         if (axis == 0)
@@ -120,6 +140,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     /// <summary>Places <paramref name="rect"/> at <paramref name="pos"/> from the top-left inner edge on an axis, keeping its size.</summary>
     protected void SetChildAlongAxis(RectTransform rect, int axis, float pos) => SetChildAlongAxisWithScale(rect, axis, pos, 1f);
 
+    /// <summary>Positions <paramref name="rect"/> at <paramref name="pos"/> from the group's top-left, keeping its size; <paramref name="scaleFactor"/> is its scale on the axis.</summary>
     protected void SetChildAlongAxisWithScale(RectTransform rect, int axis, float pos, float scaleFactor)
     {
         if (rect is null) return;
@@ -130,6 +151,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     /// <summary>Places and sizes <paramref name="rect"/> on an axis.</summary>
     protected void SetChildAlongAxis(RectTransform rect, int axis, float pos, float size) => SetChildAlongAxisWithScale(rect, axis, pos, size, 1f);
 
+    /// <summary>Positions and sizes <paramref name="rect"/> from the group's top-left; <paramref name="scaleFactor"/> is its scale on the axis.</summary>
     protected void SetChildAlongAxisWithScale(RectTransform rect, int axis, float pos, float size, float scaleFactor)
     {
         if (rect is null) return;
@@ -173,6 +195,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         }
     }
 
+    /// <summary>Registers for the per-frame child check and lays out at the next pass.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -185,6 +208,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         SetDirty();
     }
 
+    /// <summary>Leaves the per-frame child check; the rect's layout root lays out again without it.</summary>
     protected internal override void OnDisable()
     {
         if (_registered)
@@ -196,18 +220,21 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         base.OnDisable();
     }
 
+    /// <summary>A layout root lays out again when its own size changes; nested groups are laid out by their root.</summary>
     protected internal override void OnRectTransformDimensionsChange()
     {
         base.OnRectTransformDimensionsChange();
         if (isRootLayoutGroup) SetDirty();
     }
 
+    /// <summary>The new parent's layout root lays out again.</summary>
     protected internal override void OnTransformParentChanged()
     {
         base.OnTransformParentChanged();
         SetDirty();
     }
 
+    /// <summary>Lays out again after an animation wrote its fields.</summary>
     protected internal override void OnDidApplyAnimationProperties()
     {
         base.OnDidApplyAnimationProperties();
@@ -233,6 +260,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         return h;
     }
 
+    /// <summary>Sets <paramref name="currentValue"/> and queues a layout pass when the value changed.</summary>
     protected void SetProperty<T>(ref T currentValue, T newValue)
     {
         if (EqualityComparer<T>.Default.Equals(currentValue, newValue)) return;

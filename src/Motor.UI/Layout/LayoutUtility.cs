@@ -13,25 +13,34 @@ public static class LayoutUtility
         FlexibleHeight,
     }
 
+    /// <summary>The min width (<paramref name="axis"/> 0) or min height (1).</summary>
     public static float GetMinSize(RectTransform rect, int axis) => axis == 0 ? GetMinWidth(rect) : GetMinHeight(rect);
 
+    /// <summary>The preferred width (<paramref name="axis"/> 0) or height (1), never below the min.</summary>
     public static float GetPreferredSize(RectTransform rect, int axis) => axis == 0 ? GetPreferredWidth(rect) : GetPreferredHeight(rect);
 
+    /// <summary>The flexible width (<paramref name="axis"/> 0) or height (1).</summary>
     public static float GetFlexibleSize(RectTransform rect, int axis) => axis == 0 ? GetFlexibleWidth(rect) : GetFlexibleHeight(rect);
 
+    /// <summary>The min width the rect's elements give; 0 when none does.</summary>
     public static float GetMinWidth(RectTransform rect) => Get(rect, Property.MinWidth, 0f);
 
     /// <summary>The preferred width, never below the min width.</summary>
     public static float GetPreferredWidth(RectTransform rect) => MathF.Max(Get(rect, Property.MinWidth, 0f), Get(rect, Property.PreferredWidth, 0f));
 
+    /// <summary>The flexible width the rect's elements give; 0 when none does.</summary>
     public static float GetFlexibleWidth(RectTransform rect) => Get(rect, Property.FlexibleWidth, 0f);
 
+    /// <summary>The min height the rect's elements give; 0 when none does.</summary>
     public static float GetMinHeight(RectTransform rect) => Get(rect, Property.MinHeight, 0f);
 
+    /// <summary>The preferred height, never below the min height.</summary>
     public static float GetPreferredHeight(RectTransform rect) => MathF.Max(Get(rect, Property.MinHeight, 0f), Get(rect, Property.PreferredHeight, 0f));
 
+    /// <summary>The flexible height the rect's elements give; 0 when none does.</summary>
     public static float GetFlexibleHeight(RectTransform rect) => Get(rect, Property.FlexibleHeight, 0f);
 
+    /// <summary>As the overload with a source, without naming which element gave the value.</summary>
     public static float GetLayoutProperty(RectTransform rect, Func<ILayoutElement, float> property, float defaultValue) =>
         GetLayoutProperty(rect, property, defaultValue, out _);
 

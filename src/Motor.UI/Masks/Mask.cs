@@ -11,6 +11,7 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
 
     internal override bool NeedsRectTransform => true;
 
+    /// <summary>The mask's transform; a mask always has a rect.</summary>
     public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>False keeps the mask graphic out of the colour buffer (it only shapes the mask).</summary>
@@ -31,9 +32,11 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
     /// <summary>Active with a graphic to mask with.</summary>
     public virtual bool MaskEnabled() => IsActive() && graphic is not null;
 
+    /// <summary>Hits pass only inside the mask's rect (any point while the mask is disabled).</summary>
     public virtual bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) =>
         !isActiveAndEnabled || RectTransformUtility.RectangleContainsScreenPoint(rectTransform, sp, eventCamera);
 
+    /// <summary>Marks its graphic as the masking one and rebuilds the canvas's batches.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -41,6 +44,7 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
         Changed();
     }
 
+    /// <summary>Gives its graphic back its plain drawing and rebuilds the canvas's batches.</summary>
     protected internal override void OnDisable()
     {
         if (graphic is MaskableGraphic mg) mg.isMaskingGraphic = false;
@@ -48,6 +52,7 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
         base.OnDisable();
     }
 
+    /// <summary>The canvas above may differ: rebuilds its batches.</summary>
     protected internal override void OnTransformParentChanged()
     {
         base.OnTransformParentChanged();

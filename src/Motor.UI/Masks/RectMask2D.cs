@@ -10,6 +10,7 @@ public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
 
     internal override bool NeedsRectTransform => true;
 
+    /// <summary>The mask's transform; a mask always has a rect.</summary>
     public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>Insets of the clip area: left, bottom, right, top (negative grows it).</summary>
@@ -34,27 +35,32 @@ public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
         }
     }
 
+    /// <summary>Hits pass only inside <see cref="clipRect"/> (any point while the mask is disabled).</summary>
     public virtual bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) =>
         !isActiveAndEnabled || RectTransformUtility.RectangleContainsScreenPoint(rectTransform, sp, eventCamera, _padding);
 
+    /// <summary>Clips from the next frame: the canvas's batches rebuild.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         Changed();
     }
 
+    /// <summary>Stops clipping: the canvas's batches rebuild.</summary>
     protected internal override void OnDisable()
     {
         Changed();
         base.OnDisable();
     }
 
+    /// <summary>The canvas above may differ: rebuilds its batches.</summary>
     protected internal override void OnTransformParentChanged()
     {
         base.OnTransformParentChanged();
         Changed();
     }
 
+    /// <summary>A new size moves the clip: rebuilds the batches.</summary>
     protected internal override void OnRectTransformDimensionsChange()
     {
         base.OnRectTransformDimensionsChange();

@@ -37,6 +37,7 @@ public class Text : MaskableGraphic, ILayoutElement
         }
     }
 
+    /// <summary>The string shown; null becomes empty, and a change rebuilds the mesh and layout.</summary>
     public virtual string text
     {
         get => _text;
@@ -50,12 +51,14 @@ public class Text : MaskableGraphic, ILayoutElement
         }
     }
 
+    /// <summary>Size in layout units, 0..300 (the upper bound when best fit is on).</summary>
     public int fontSize
     {
         get => _fontSize;
         set => Set(ref _fontSize, Math.Clamp(value, 0, 300));
     }
 
+    /// <summary>Style of glyphs outside b and i tags.</summary>
     public FontStyle fontStyle
     {
         get => _fontStyle;
@@ -69,12 +72,14 @@ public class Text : MaskableGraphic, ILayoutElement
         set => Set(ref _lineSpacing, value);
     }
 
+    /// <summary>Where the lines sit in the rect.</summary>
     public TextAnchor alignment
     {
         get => _alignment;
         set => Set(ref _alignment, value);
     }
 
+    /// <summary>Kept for content; the layout aligns by advance either way.</summary>
     public bool alignByGeometry
     {
         get => _alignByGeometry;
@@ -95,24 +100,28 @@ public class Text : MaskableGraphic, ILayoutElement
         set => Set(ref _resizeTextForBestFit, value);
     }
 
+    /// <summary>Smallest size best fit may choose, 0..300.</summary>
     public int resizeTextMinSize
     {
         get => _resizeTextMinSize;
         set => Set(ref _resizeTextMinSize, Math.Clamp(value, 0, 300));
     }
 
+    /// <summary>Largest size best fit may choose, 0..300.</summary>
     public int resizeTextMaxSize
     {
         get => _resizeTextMaxSize;
         set => Set(ref _resizeTextMaxSize, Math.Clamp(value, 0, 300));
     }
 
+    /// <summary>Whether lines wrap at the rect's width.</summary>
     public HorizontalWrapMode horizontalOverflow
     {
         get => _horizontalOverflow;
         set => Set(ref _horizontalOverflow, value);
     }
 
+    /// <summary>Whether lines below the rect are left out.</summary>
     public VerticalWrapMode verticalOverflow
     {
         get => _verticalOverflow;
@@ -135,6 +144,7 @@ public class Text : MaskableGraphic, ILayoutElement
         }
     }
 
+    /// <summary>The atlas of the font (or the default font).</summary>
     public override Texture mainTexture => (font ?? Font.Default).texture;
 
     /// <summary>The font drawn with: the set font, or the default font.</summary>
@@ -183,6 +193,7 @@ public class Text : MaskableGraphic, ILayoutElement
         return new Vector2(a % 3 * 0.5f, 1f - a / 3 * 0.5f);
     }
 
+    /// <summary>One quad per laid-out glyph, from pixels back to layout units.</summary>
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
@@ -206,26 +217,33 @@ public class Text : MaskableGraphic, ILayoutElement
         }
     }
 
+    /// <summary>Nothing to compute; sizes come from the text.</summary>
     public virtual void CalculateLayoutInputHorizontal() { }
 
+    /// <summary>Nothing to compute; sizes come from the text.</summary>
     public virtual void CalculateLayoutInputVertical() { }
 
+    /// <summary>0: a label may shrink to nothing.</summary>
     public virtual float minWidth => 0f;
 
     /// <summary>Width of the longest line without wrapping.</summary>
     public virtual float preferredWidth =>
         cachedTextGeneratorForLayout.GetPreferredWidth(_text, GetGenerationSettings(Vector2.Zero)) / pixelsPerUnit;
 
+    /// <summary>-1: no flexible width of its own.</summary>
     public virtual float flexibleWidth => -1f;
 
+    /// <summary>0: a label may shrink to nothing.</summary>
     public virtual float minHeight => 0f;
 
     /// <summary>Height of the text wrapped at the rect's current width.</summary>
     public virtual float preferredHeight =>
         cachedTextGeneratorForLayout.GetPreferredHeight(_text, GetGenerationSettings(new Vector2(GetPixelAdjustedRect().width, 0f))) / pixelsPerUnit;
 
+    /// <summary>-1: no flexible height of its own.</summary>
     public virtual float flexibleHeight => -1f;
 
+    /// <summary>0, the default priority.</summary>
     public virtual int layoutPriority => 0;
 
     // Fields read from a file skip the setters' checks.
@@ -238,6 +256,7 @@ public class Text : MaskableGraphic, ILayoutElement
         _resizeTextMaxSize = Math.Clamp(_resizeTextMaxSize, 0, 300);
     }
 
+    /// <summary>Registers to hear about font atlas rebuilds.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -250,6 +269,7 @@ public class Text : MaskableGraphic, ILayoutElement
         InvalidateGenerators();
     }
 
+    /// <summary>Stops hearing about font atlas rebuilds.</summary>
     protected internal override void OnDisable()
     {
         if (_registered)
@@ -260,6 +280,7 @@ public class Text : MaskableGraphic, ILayoutElement
         base.OnDisable();
     }
 
+    /// <summary>A new canvas may have another scale: lays out again.</summary>
     protected internal override void OnCanvasHierarchyChanged()
     {
         base.OnCanvasHierarchyChanged();
@@ -289,5 +310,6 @@ public class Text : MaskableGraphic, ILayoutElement
         SetLayoutDirty();
     }
 
+    /// <summary>The object's name and the text, for logs.</summary>
     public override string ToString() => $"{name}: \"{_text}\"";
 }

@@ -15,27 +15,35 @@ public sealed partial class TextGenerator
     private TextGenerationSettings _lastSettings;
     private bool _valid;
 
+    /// <summary>A generator with empty buffers.</summary>
     public TextGenerator() { }
 
+    /// <summary>A generator with room for <paramref name="initialCapacity"/> characters.</summary>
     public TextGenerator(int initialCapacity)
     {
         _verts.Capacity = initialCapacity * 4;
         _chars.Capacity = initialCapacity + 1;
     }
 
+    /// <summary>Quads of the last layout, four vertices per visible glyph, in pixels.</summary>
     public IList<UIVertex> verts => _verts;
 
+    /// <summary>Every laid-out character of the last layout plus one closing caret entry.</summary>
     public IList<UICharInfo> characters => _chars;
 
+    /// <summary>Lines of the last layout that were kept.</summary>
     public IList<UILineInfo> lines => _lines;
 
+    /// <summary>Vertices of the last layout.</summary>
     public int vertexCount => _verts.Count;
 
+    /// <summary>Characters of the last layout, the closing caret entry included.</summary>
     public int characterCount => _chars.Count;
 
     /// <summary>Characters laid out (not truncated), without the caret entry.</summary>
     public int characterCountVisible => Math.Max(0, _chars.Count - 1);
 
+    /// <summary>Lines of the last layout that were kept.</summary>
     public int lineCount => _lines.Count;
 
     /// <summary>Bounds of the generated quads.</summary>
@@ -44,12 +52,16 @@ public sealed partial class TextGenerator
     /// <summary>The size best fit chose (the font size without best fit).</summary>
     public int fontSizeUsedForBestFit { get; private set; }
 
+    /// <summary>A copy of <see cref="verts"/>.</summary>
     public UIVertex[] GetVerticesArray() => _verts.ToArray();
 
+    /// <summary>A copy of <see cref="characters"/>.</summary>
     public UICharInfo[] GetCharactersArray() => _chars.ToArray();
 
+    /// <summary>A copy of <see cref="lines"/>.</summary>
     public UILineInfo[] GetLinesArray() => _lines.ToArray();
 
+    /// <summary>Replaces the content of <paramref name="vertices"/> with the last layout's vertices.</summary>
     public void GetVertices(List<UIVertex> vertices)
     {
         vertices.Clear();
@@ -59,6 +71,7 @@ public sealed partial class TextGenerator
     /// <summary>Forgets the cached layout: the next populate runs even for the same text and settings.</summary>
     public void Invalidate() => _valid = false;
 
+    /// <summary>As <see cref="Populate"/>, logging an error naming <paramref name="context"/> when it fails.</summary>
     public bool PopulateWithErrors(string? str, TextGenerationSettings settings, GameObject? context)
     {
         var ok = Populate(str, settings);

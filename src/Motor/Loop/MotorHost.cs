@@ -117,8 +117,31 @@ public sealed class MotorHost : IDisposable
 
     private void Rebuild()
     {
+        // Plain arrays and loops: this runs as the first frames start, where each generic query would be compiled first.
         for (var i = 0; i < _byStage.Length; i++)
-            _byStage[i] = _systems.Where(s => (int)s.Stage == i).OrderBy(s => s.Order).Select(s => s.System).ToArray();
+        {
+            var n = 0;
+            for (var k = 0; k < _systems.Count; k++)
+                if ((int)_systems[k].Stage == i) n++;
+            var list = new IFrameSystem[n];
+            var orders = new int[n];
+            n = 0;
+            for (var k = 0; k < _systems.Count; k++)
+            {
+                if ((int)_systems[k].Stage != i) continue;
+                // Insertion by order; equal orders keep the order they were added in.
+                var at = n++;
+                while (at > 0 && orders[at - 1] > _systems[k].Order)
+                {
+                    list[at] = list[at - 1];
+                    orders[at] = orders[at - 1];
+                    at--;
+                }
+                list[at] = _systems[k].System;
+                orders[at] = _systems[k].Order;
+            }
+            _byStage[i] = list;
+        }
     }
 
     private void RunStage(FrameStage stage)

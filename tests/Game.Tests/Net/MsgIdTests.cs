@@ -3,17 +3,7 @@ namespace Game.Tests.Net;
 public class MsgIdTests
 {
     [Theory]
-    [InlineData("", 0x00000001u)]
-    [InlineData("a", 0x61000000u)]
-    [InlineData("abc", 0x61626300u)]
-    [InlineData("abcd", 0x61626364u)]
-    [InlineData("abcde", 0x75D4DAD9u)]
-    [InlineData("abcdef", 0xD9B7B3A7u)]
-    [InlineData("LoginReq", 0xA2F7E714u)]
-    [InlineData("a\0bc", 0x26BF90D1u)]
-    [InlineData("ab\u00E9d", 0x6162E964u)]
-    [InlineData("\u4E2D\u6587xy", 0x6D877879u)]
-    [InlineData("\u4E2Dabcde", 0xEB0E34B3u)]
+    [MemberData(nameof(MsgIdCases.Known), MemberType = typeof(MsgIdCases))]
     public void Names_hash_to_the_wire_ids(string name, uint id) => Assert.Equal(id, NetUtil.MsgName2MsgId(name));
 
     [Theory]

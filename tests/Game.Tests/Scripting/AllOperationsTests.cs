@@ -389,7 +389,7 @@ public sealed class AllOperationsTests
 
         /// <summary>
         /// Calls <paramref name="name"/> with nil (or a destroyed object) first and steps two frames. The
-        /// description: "error:&lt;first line&gt;", or "=&lt;first result&gt;", then " log:&lt;first error line&gt;";
+        /// description: "error:&lt;first line&gt;", or "=&lt;first result&gt;", then " log:" and the error and warning lines;
         /// "n/a" when the first parameter cannot hold a scene object; "frame:&lt;text&gt;" when a frame threw.
         /// </summary>
         public string Call(string name, bool dead)
@@ -405,9 +405,10 @@ public sealed class AllOperationsTests
             Stage.Step(3);
             var frame = Stage.Engine.Lines.Skip(engine).FirstOrDefault(l => l.Type == LogType.Exception);
             if (frame.Message is not null) return "frame:" + First(frame.Message);
-            var log = Stage.Ez.Lines.Skip(ez).Select(l => (l.Text, l.Type)).Concat(Stage.Engine.Lines.Skip(engine).Select(l => (Text: l.Message, l.Type)))
-                .FirstOrDefault(l => l.Type is LogType.Error or LogType.Warning);
-            return log.Text is null ? text : text + " log:" + First(log.Text);
+            // Every error and warning line, not just the first: a load another test started can finish and log here.
+            var log = string.Join(" | ", Stage.Ez.Lines.Skip(ez).Select(l => (l.Text, l.Type)).Concat(Stage.Engine.Lines.Skip(engine).Select(l => (Text: l.Message, l.Type)))
+                .Where(l => l.Type is LogType.Error or LogType.Warning).Select(l => First(l.Text)));
+            return log.Length == 0 ? text : text + " log:" + log;
         }
 
         private static string First(string s)

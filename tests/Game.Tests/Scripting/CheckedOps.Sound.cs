@@ -6,13 +6,8 @@ internal static partial class CheckedOps
 {
     private static void Clip(LuaStage s)
     {
-        var go = new GameObject("Animated");
-        var anim = go.AddComponent<Motor.Animation>();
-        anim.playAutomatically = false;
-        var clip = new AnimationClip("open");
-        clip.AddEvent(new AnimationEvent { time = 2f, functionName = "PlayEvent" });
-        anim.AddClip(clip, "open");
-        s.Env.SetGlobal("anim", go.AddComponent<SimpleAnim>());
+        var (simple, anim) = GameFixtures.OpenAnim();
+        s.Env.SetGlobal("anim", simple);
         s.Env.SetGlobal("animation", anim);
     }
 

@@ -19,20 +19,7 @@ internal static partial class CheckedOps
 
     private static (int, object?) Tweening(object? value) => (Tweens.ActiveCount(), value);
 
-    private static void Mask(LuaStage s)
-    {
-        var root = s.Ui("Root");
-        root.sizeDelta = new Vector2(400, 20);
-        var mask = s.Ui("Mask");
-        mask.SetParent(root, false);
-        mask.anchorMin = Vector2.Zero;
-        mask.anchorMax = Vector2.One;
-        mask.sizeDelta = Vector2.Zero;
-        var slider = root.gameObject.AddComponent<MaskSlider>();
-        slider.Root = root;
-        slider.Mask = mask;
-        s.Env.SetGlobal("mask", slider);
-    }
+    private static void Mask(LuaStage s) => s.Env.SetGlobal("mask", GameFixtures.MaskSlider(s));
 
     private static void Wheel(LuaStage s)
     {

@@ -4,6 +4,7 @@ using Motor;
 using Motor.EventSystems;
 using Motor.UI;
 using Nookvale;
+using static Motor.TestSupport.UIScene;
 using Object = Motor.Object;
 
 namespace Game.Tests.Scripting;
@@ -90,18 +91,6 @@ internal sealed class InputStage : IDisposable
     public ScrollSnap Pager { get; private set; } = null!;
     public UIDragEventPass Pass { get; private set; } = null!;
     public RectTransform Target { get; private set; } = null!;
-
-    public static RectTransform Rect(string name, Transform parent, float x, float y, float w, float h)
-    {
-        var rt = (RectTransform)GameObject.CreateUI(name).transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.Zero;
-        rt.pivot = Vector2.Zero;
-        rt.sizeDelta = new Vector2(w, h);
-        rt.anchoredPosition = new Vector2(x, y);
-        return rt;
-    }
 
     private T Put<T>(string prefix, string name, Transform parent, float x, float y, float w, float h, bool image = true) where T : Component, new()
     {

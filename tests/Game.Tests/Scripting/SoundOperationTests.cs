@@ -11,22 +11,9 @@ internal sealed class SoundStage : IDisposable
         Stage = new LuaStage();
         if (withManager)
         {
-            var root = new GameObject("SoundManager");
-            root.SetActive(false);
-            Manager = root.AddComponent<SoundManager>();
-            Manager.templates = [Template("effect", root.transform), Template("music", root.transform)];
-            root.SetActive(true);
-            var list = new GameObject("clips").AddComponent<AudioClipList>();
-            list.SoundList = [AudioClip.Create("beep", 44100, 1, 44100, false), AudioClip.Create("long", 3 * 44100, 1, 44100, false)];
-            Manager.SetClipList(list);
+            Manager = GameFixtures.SoundManager(AudioClip.Create("beep", 44100, 1, 44100, false), AudioClip.Create("long", 3 * 44100, 1, 44100, false));
         }
-        var go = new GameObject("Animated");
-        var anim = go.AddComponent<Motor.Animation>();
-        anim.playAutomatically = false;
-        var clip = new AnimationClip("open");
-        clip.AddEvent(new AnimationEvent { time = 2f, functionName = "PlayEvent" });
-        anim.AddClip(clip, "open");
-        Anim = go.AddComponent<SimpleAnim>();
+        Anim = GameFixtures.OpenAnim().Simple;
         var sparks = new GameObject("Sparks");
         sparks.SetActive(false);
         Particles = sparks.AddComponent<ParticleSystem>();
@@ -41,15 +28,6 @@ internal sealed class SoundStage : IDisposable
     public SoundManager? Manager { get; }
     public SimpleAnim Anim { get; }
     public ParticleSystem Particles { get; }
-
-    private static SoundPlayer Template(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var p = go.AddComponent<SoundPlayer>();
-        p.source = go.AddComponent<AudioSource>();
-        return p;
-    }
 
     public void Dispose()
     {

@@ -7,7 +7,7 @@ namespace Game.Tests.UI;
 
 public class AnimatedLayoutTests : IDisposable
 {
-    private readonly UiHost _ui = new();
+    private readonly UIScene _ui = new();
     private readonly VerticalAnimateLayout _layout;
     private readonly List<RectTransform> _items = new();
 
@@ -28,7 +28,7 @@ public class AnimatedLayoutTests : IDisposable
 
     private RectTransform Item()
     {
-        var rt = UiHost.Rect("item" + _items.Count, _layout.transform, 0, 0, 100, 10);
+        var rt = UIScene.Rect("item" + _items.Count, _layout.transform, 0, 0, 100, 10);
         var le = rt.gameObject.AddComponent<LayoutElement>();
         le.preferredHeight = 100;
         le.preferredWidth = 100;
@@ -43,7 +43,7 @@ public class AnimatedLayoutTests : IDisposable
         Assert.Equal([20f, 130f, 240f], _items.Select(Inset));
         Object.Destroy(_items[0].gameObject);
         _ui.Step(2);
-        _ui.Run(0.25f - UiHost.Dt);
+        _ui.Run(0.25f - UIScene.Dt);
         // Half-way in time is half-way in place with InOutQuad (a frame either side).
         Assert.InRange(Inset(_items[1]), 60f, 90f);
         Assert.InRange(Inset(_items[2]), 170f, 200f);

@@ -7,7 +7,7 @@ namespace Game.Tests.UI;
 
 public class CoinFlyTests : IDisposable
 {
-    private readonly UiHost _ui = new();
+    private readonly UIScene _ui = new();
     private readonly VqBhvCoinsFlyAnimCtrl _ctrl;
     private readonly RectTransform _target;
     private readonly RectTransform _parent;
@@ -17,9 +17,9 @@ public class CoinFlyTests : IDisposable
     {
         var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.orthographic = true;
-        _parent = UiHost.Rect("coins", _ui.Root, 0, 0, 800, 600);
+        _parent = UIScene.Rect("coins", _ui.Root, 0, 0, 800, 600);
         var coin = _ui.Add<Image>("coin", 0, 0, 20, 20, _parent);
-        _target = UiHost.Rect("target", _ui.Root, 700, 500, 50, 50);
+        _target = UIScene.Rect("target", _ui.Root, 700, 500, 50, 50);
         var holder = new GameObject("fly");
         holder.SetActive(false);
         _ctrl = holder.AddComponent<VqBhvCoinsFlyAnimCtrl>();
@@ -44,7 +44,7 @@ public class CoinFlyTests : IDisposable
     {
         var start = Time.time;
         var shown = new Dictionary<int, float>();
-        for (var f = 0; f < seconds / UiHost.Dt; f++)
+        for (var f = 0; f < seconds / UIScene.Dt; f++)
         {
             for (var i = 0; i < _ctrl.Items.Count; i++)
                 if (!shown.ContainsKey(i) && _ctrl.Items[i].Obj.GetComponent<Image>()!.enabled) shown[i] = (Time.time - start) * 1000f;

@@ -8,7 +8,7 @@ namespace Game.Tests.UI;
 
 public class ContentWidgetTests : IDisposable
 {
-    private readonly UiHost _ui = new();
+    private readonly UIScene _ui = new();
 
     public void Dispose() => _ui.Dispose();
 
@@ -66,10 +66,10 @@ public class ContentWidgetTests : IDisposable
 
     private DialogItem Bubble(out List<Image> graphics, out GameObject root)
     {
-        var template = UiHost.Rect("bubble", _ui.Root, 0, 0, 200, 50);
-        root = UiHost.Rect("root", template, 0, 0, 200, 50).gameObject;
+        var template = UIScene.Rect("bubble", _ui.Root, 0, 0, 200, 50);
+        root = UIScene.Rect("root", template, 0, 0, 200, 50).gameObject;
         graphics = [root.AddComponent<Image>()];
-        var text = UiHost.Rect("text", root.transform, 0, 0, 200, 50).gameObject.AddComponent<Text>();
+        var text = UIScene.Rect("text", root.transform, 0, 0, 200, 50).gameObject.AddComponent<Text>();
         var item = template.gameObject.AddComponent<DialogItem>();
         item.Reset();
         Set(item, "_root", root);

@@ -26,7 +26,7 @@ internal sealed class DragProbe : Behaviour, IBeginDragHandler, IDragHandler, IE
 
 public class InputHelperTests : IDisposable
 {
-    private readonly UiHost _ui = new();
+    private readonly UIScene _ui = new();
     private double _clock;
 
     public InputHelperTests() => Time.SetRealtimeClock(() => _clock);
@@ -152,7 +152,7 @@ public class InputHelperTests : IDisposable
     {
         var view = _ui.Add<Image>("view", 0, 0, 800, 600);
         var scroll = view.gameObject.AddComponent<ScrollRect>();
-        var content = UiHost.Rect("content", view.transform, 0, 0, 800, 2000);
+        var content = UIScene.Rect("content", view.transform, 0, 0, 800, 2000);
         scroll.content = content;
         var item = _ui.Add<Image>("item", 100, 100, 300, 300, content);
         item.gameObject.AddComponent<LongPressHandler>();

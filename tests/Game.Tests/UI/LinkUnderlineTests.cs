@@ -7,13 +7,13 @@ namespace Game.Tests.UI;
 
 public class LinkUnderlineTests : IDisposable
 {
-    private readonly UiHost _ui = new();
+    private readonly UIScene _ui = new();
 
     public void Dispose() => _ui.Dispose();
 
     private (Text Text, MultipleLinkText Links) Underlined(string s, int fontSize, TextAnchor anchor = TextAnchor.UpperLeft)
     {
-        var host = UiHost.Rect("link", _ui.Root, 100, 100, 300, 200);
+        var host = UIScene.Rect("link", _ui.Root, 100, 100, 300, 200);
         var text = host.gameObject.AddComponent<Text>();
         text.fontSize = fontSize;
         text.alignment = anchor;
@@ -101,8 +101,8 @@ public class LinkUnderlineTests : IDisposable
     public void Sub_image_shows_the_part_of_the_texture_the_slider_gives()
     {
         var bar = _ui.Add<Slider>("bar", 0, 0, 200, 20);
-        var fillArea = UiHost.Rect("area", bar.transform, 0, 0, 200, 20);
-        var sub = UiHost.Rect("fill", fillArea, 0, 0, 200, 20).gameObject.AddComponent<SubImage>();
+        var fillArea = UIScene.Rect("area", bar.transform, 0, 0, 200, 20);
+        var sub = UIScene.Rect("fill", fillArea, 0, 0, 200, 20).gameObject.AddComponent<SubImage>();
         bar.value = 0.25f;
         sub.rectTransform.sizeDelta = new Vector2(50, 20);
         Assert.Equal(new Motor.Rect(0, 0, 0.25f, 1), sub.uvRect);

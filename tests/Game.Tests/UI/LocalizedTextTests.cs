@@ -6,7 +6,7 @@ namespace Game.Tests.UI;
 
 public class LocalizedTextTests : IDisposable
 {
-    private readonly UiHost _ui = new();
+    private readonly UIScene _ui = new();
     private readonly EzLines _ez = new();
     private Dictionary<string, string> _lang = new() { ["hello"] = "Hello", ["bye"] = "Bye" };
 
@@ -21,7 +21,7 @@ public class LocalizedTextTests : IDisposable
 
     private VqUIText Text(bool useKey, string key)
     {
-        var host = UiHost.Rect("t", _ui.Root, 0, 0, 200, 40);
+        var host = UIScene.Rect("t", _ui.Root, 0, 0, 200, 40);
         host.gameObject.SetActive(false);
         var t = host.gameObject.AddComponent<VqUIText>();
         t.IsUseLanguageKey = useKey;

@@ -7,7 +7,7 @@ namespace Game.Tests.UI;
 
 public class MaskTests : IDisposable
 {
-    private readonly UiHost _ui = new();
+    private readonly UIScene _ui = new();
 
     public void Dispose() => _ui.Dispose();
 
@@ -43,7 +43,7 @@ public class MaskTests : IDisposable
     public void Set_target_places_the_hole_child()
     {
         var mask = _ui.Add<HoleMask>("mask", 0, 0, 800, 600);
-        var hole = UiHost.Rect("hole", mask.transform, 0, 0, 10, 10);
+        var hole = UIScene.Rect("hole", mask.transform, 0, 0, 10, 10);
         mask.hole = hole;
         mask.SetTarget(new Vector2(100, 100), new Vector2(60, 180));
         Assert.Equal(new Vector2(80, 140), hole.anchoredPosition);
@@ -60,7 +60,7 @@ public class MaskTests : IDisposable
         var clicks = 0;
         below.gameObject.AddComponent<ClickProbe>().Clicked = () => clicks++;
         var mask = _ui.Add<HoleMask>("mask", 0, 0, 800, 600);
-        if (withHole) mask.hole = UiHost.Rect("hole", mask.transform, 100, 100, 100, 100);
+        if (withHole) mask.hole = UIScene.Rect("hole", mask.transform, 100, 100, 100, 100);
         _ui.Click(new Vector2(x, y));
         Assert.Equal(reachesBelow ? 1 : 0, clicks);
     }
@@ -108,7 +108,7 @@ public class MaskTests : IDisposable
     {
         var mask = _ui.Add<VqUICloudMask>("clouds", 0, 0, 800, 600);
         var group = mask.gameObject.AddComponent<CanvasGroup>();
-        mask.CloudPrefab = UiHost.Rect("cloud", _ui.Root, 0, 0, 50, 30);
+        mask.CloudPrefab = UIScene.Rect("cloud", _ui.Root, 0, 0, 50, 30);
         mask.Init(x, y);
         mask.Show(true);
         var clouds = Enumerable.Range(0, mask.transform.childCount).Select(i => (RectTransform)mask.transform.GetChild(i)).ToList();

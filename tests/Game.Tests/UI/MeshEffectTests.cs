@@ -7,7 +7,7 @@ namespace Game.Tests.UI;
 
 public class MeshEffectTests : IDisposable
 {
-    private readonly UiHost _ui = new();
+    private readonly UIScene _ui = new();
 
     public void Dispose() => _ui.Dispose();
 

@@ -6,7 +6,7 @@ namespace Game.Tests.UI;
 
 public class RichTextTests : IDisposable
 {
-    private readonly UiHost _ui = new();
+    private readonly UIScene _ui = new();
 
     public void Dispose() => _ui.Dispose();
 

@@ -6,7 +6,7 @@ namespace Game.Tests.UI;
 
 public class SideMenuTests : IDisposable
 {
-    private readonly UiHost _ui = new();
+    private readonly UIScene _ui = new();
     private readonly List<string> _calls = new();
 
     public void Dispose() => _ui.Dispose();
@@ -123,7 +123,7 @@ public class SideMenuTests : IDisposable
 
 public class PageViewTests : IDisposable
 {
-    private readonly UiHost _ui = new();
+    private readonly UIScene _ui = new();
     private readonly VqBhvPageViewCtrl _pages;
     private readonly RectTransform _content;
     private readonly List<string> _calls = new();
@@ -133,10 +133,10 @@ public class PageViewTests : IDisposable
         var view = _ui.Add<Image>("view", 200, 150, 400, 300);
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.vertical = false;
-        _content = UiHost.Rect("content", view.transform, 0, 0, 1200, 300);
+        _content = UIScene.Rect("content", view.transform, 0, 0, 1200, 300);
         scroll.content = _content;
         scroll.viewport = view.rectTransform;
-        for (var i = 0; i < 3; i++) UiHost.Rect("page" + i, _content, i * 400, 0, 400, 300).gameObject.AddComponent<Image>();
+        for (var i = 0; i < 3; i++) UIScene.Rect("page" + i, _content, i * 400, 0, 400, 300).gameObject.AddComponent<Image>();
         view.gameObject.AddComponent<ScrollSnap>();
         _pages = view.gameObject.AddComponent<VqBhvPageViewCtrl>();
         _pages.ScrollSnap = view.GetComponent<ScrollSnap>();

@@ -9,7 +9,7 @@ namespace Game.Tests.Core.Lua;
 
 public class LuaListTests : IDisposable
 {
-    private readonly UiHost _ui = new();
+    private readonly UIScene _ui = new();
     private readonly VqUILuaItemListAdapter _list;
     private readonly RectTransform _content;
     private readonly List<(int Id, LuaItem Item)> _binds = new();
@@ -20,10 +20,10 @@ public class LuaListTests : IDisposable
         var view = _ui.Add<Image>("view", 100, 100, 300, 400);
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
-        _content = UiHost.Rect("content", view.transform, 0, 0, 300, 400);
+        _content = UIScene.Rect("content", view.transform, 0, 0, 300, 400);
         scroll.content = _content;
         scroll.viewport = view.rectTransform;
-        var template = UiHost.Rect("row", _ui.Root, 0, 0, 300, 50);
+        var template = UIScene.Rect("row", _ui.Root, 0, 0, 300, 50);
         template.gameObject.AddComponent<LuaItem>();
         view.gameObject.SetActive(false);
         _list = view.gameObject.AddComponent<VqUILuaItemListAdapter>();
@@ -135,14 +135,14 @@ public class LuaListTests : IDisposable
         _ui.Step();
         var pooled = _list.AllViewHolders.First(h => !h.root.gameObject.activeSelf).root;
         Assert.False(_list.HandleSizeChangeRequest(pooled, 80));
-        Assert.False(_list.HandleSizeChangeRequest(UiHost.Rect("other", _ui.Root, 0, 0, 1, 1), 80));
+        Assert.False(_list.HandleSizeChangeRequest(UIScene.Rect("other", _ui.Root, 0, 0, 1, 1), 80));
     }
 
     [Fact]
     public void Injector_pool_hands_out_under_its_root_and_reuses_recycled_ones()
     {
-        var root = UiHost.Rect("root", _ui.Root, 0, 0, 100, 100);
-        UiHost.Rect("existing", root, 0, 0, 10, 10);
+        var root = UIScene.Rect("root", _ui.Root, 0, 0, 100, 100);
+        UIScene.Rect("existing", root, 0, 0, 10, 10);
         var template = new GameObject("tpl").AddComponent<LuaInjector>();
         template.gameObject.SetActive(false);
         var pool = new GameObject("pool").AddComponent<LuaInjectorPool>();
@@ -169,8 +169,8 @@ public class LuaListTests : IDisposable
     [Fact]
     public void Simple_list_tells_the_scripts_of_added_and_removed_items()
     {
-        var template = UiHost.Rect("item", _ui.Root, 0, 0, 10, 10).gameObject.AddComponent<LuaItem>();
-        var host = UiHost.Rect("list", _ui.Root, 0, 0, 100, 100);
+        var template = UIScene.Rect("item", _ui.Root, 0, 0, 10, 10).gameObject.AddComponent<LuaItem>();
+        var host = UIScene.Rect("list", _ui.Root, 0, 0, 100, 100);
         host.gameObject.SetActive(false);
         var list = host.gameObject.AddComponent<LuaSimpleList>();
         list.Template = template;

@@ -14,23 +14,7 @@ public class SoundPlayerTests : IDisposable
 
     public SoundPlayerTests()
     {
-        var root = new GameObject("SoundManager");
-        root.SetActive(false);
-        _manager = root.AddComponent<SoundManager>();
-        _manager.templates = [Template("effect", root.transform), Template("music", root.transform)];
-        root.SetActive(true);
-        var list = new GameObject("clips").AddComponent<AudioClipList>();
-        list.SoundList = [_beep, _long];
-        _manager.SetClipList(list);
-    }
-
-    private static SoundPlayer Template(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var p = go.AddComponent<SoundPlayer>();
-        p.source = go.AddComponent<AudioSource>();
-        return p;
+        _manager = GameFixtures.SoundManager(_beep, _long);
     }
 
     public void Dispose()

@@ -4,7 +4,7 @@ using Game.Tests.Scripting;
 using Motor;
 using Motor.UI;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.UI;
 
 public class AdaptationTests
 {

@@ -4,7 +4,7 @@ using Game.Tests.Scripting;
 using Motor;
 using Motor.UI;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.UI;
 
 public class WidgetTests
 {
@@ -111,16 +111,8 @@ public class WidgetTests
     public void Mask_slider_value_sets_the_width_offset()
     {
         using var s = new LuaStage();
-        var root = s.Ui("Root");
-        root.sizeDelta = new Vector2(400, 20);
-        var mask = s.Ui("Mask");
-        mask.SetParent(root, false);
-        mask.anchorMin = Vector2.Zero;
-        mask.anchorMax = Vector2.One;
-        mask.sizeDelta = new Vector2(0, 4);
-        var ms = root.gameObject.AddComponent<MaskSlider>();
-        ms.Root = root;
-        ms.Mask = mask;
+        var ms = GameFixtures.MaskSlider(s, maskHeight: 4);
+        var mask = ms.Mask!;
         ms.SetMaskSliderValue(0.25f);
         Assert.Equal(new Vector2(-300, 4), mask.sizeDelta);
         var done = false;

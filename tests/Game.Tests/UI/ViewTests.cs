@@ -2,7 +2,7 @@ using Game.Tests.Resources;
 using Game.Tests.Shell;
 using Motor;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.UI;
 
 public class ViewTests
 {

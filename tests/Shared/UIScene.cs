@@ -3,26 +3,27 @@ using Motor;
 using Motor.EventSystems;
 using Motor.UI;
 
-namespace Game.Tests.UI;
+namespace Motor.TestSupport;
 
-/// <summary>A headless host with an overlay canvas, a raycaster and an event system, stepped at 60 fps; the mouse is fed through Input.</summary>
-internal sealed class UiHost : IDisposable
+/// <summary>A host with an overlay canvas, a raycaster and an event system, stepped at 60 fps; the mouse is fed through Input.</summary>
+internal sealed class UIScene : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public UiHost(int width = 800, int height = 600)
+    public UIScene(int width = 800, int height = 600)
     {
         Input.Reset();
         Screen.SetResolution(width, height);
         Host = new MotorHost();
         var go = GameObject.CreateUI("Canvas");
         Canvas = go.AddComponent<Canvas>();
-        go.AddComponent<GraphicRaycaster>();
+        Raycaster = go.AddComponent<GraphicRaycaster>();
         Events = new GameObject("EventSystem").AddComponent<EventSystem>();
     }
 
     public MotorHost Host { get; }
     public Canvas Canvas { get; }
+    public GraphicRaycaster Raycaster { get; }
     public EventSystem Events { get; }
     public RectTransform Root => (RectTransform)Canvas.transform;
 
@@ -86,38 +87,21 @@ internal sealed class UiHost : IDisposable
         Release(to);
     }
 
+    public void Scroll(Vector2 at, Vector2 delta)
+    {
+        Input.FeedMousePosition(at);
+        Input.FeedScroll(delta);
+        Step();
+    }
+
+    public RenderList LastList => MotorHost.Current?.System<RenderSystem>()!.LastList!;
+
+    public List<UIBatch> Overlay => LastList.overlay;
+
     public void Dispose()
     {
         Host.Dispose();
         Input.Reset();
         Screen.SetResolution(1280, 720);
-    }
-}
-
-/// <summary>Triangle streams for mesh-effect tests.</summary>
-internal static class Streams
-{
-    /// <summary>A helper holding one quad per rect (corners bottom-left, top-left, top-right, bottom-right).</summary>
-    public static VertexHelper Quads(params Motor.Rect[] rects)
-    {
-        var vh = new VertexHelper();
-        foreach (var r in rects)
-        {
-            var s = vh.currentVertCount;
-            vh.AddVert(new Vector3(r.xMin, r.yMin, 0), new Color32(255, 255, 255, 255), new Vector2(0, 0));
-            vh.AddVert(new Vector3(r.xMin, r.yMax, 0), new Color32(255, 255, 255, 255), new Vector2(0, 1));
-            vh.AddVert(new Vector3(r.xMax, r.yMax, 0), new Color32(255, 255, 255, 255), new Vector2(1, 1));
-            vh.AddVert(new Vector3(r.xMax, r.yMin, 0), new Color32(255, 255, 255, 255), new Vector2(1, 0));
-            vh.AddTriangle(s, s + 1, s + 2);
-            vh.AddTriangle(s + 2, s + 3, s);
-        }
-        return vh;
-    }
-
-    public static List<UIVertex> Of(VertexHelper vh)
-    {
-        var list = new List<UIVertex>();
-        vh.GetUIVertexStream(list);
-        return list;
     }
 }

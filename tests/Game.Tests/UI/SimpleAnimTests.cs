@@ -1,27 +1,15 @@
 using Game.Tests.Scripting;
 using Motor;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.UI;
 
 public class SimpleAnimTests
 {
-    private static (SimpleAnim, Motor.Animation) Make(LuaStage s)
-    {
-        var go = new GameObject("Animated");
-        var anim = go.AddComponent<Motor.Animation>();
-        anim.playAutomatically = false;
-        var clip = new AnimationClip("open");
-        // The clip's length comes from its last event: 2 s.
-        clip.AddEvent(new AnimationEvent { time = 2f, functionName = "PlayEvent" });
-        anim.AddClip(clip, "open");
-        return (go.AddComponent<SimpleAnim>(), anim);
-    }
-
     [Fact]
     public void Backward_play_starts_at_the_end_and_calls_back_when_idle()
     {
         using var s = new LuaStage();
-        var (sa, anim) = Make(s);
+        var (sa, anim) = GameFixtures.OpenAnim();
         var calls = 0;
         Assert.Equal(1f, sa.PlayAnim("open", false, () => calls++, -2f, null));
         Assert.Equal(2f, anim["open"]!.time, 3);
@@ -37,7 +25,7 @@ public class SimpleAnimTests
     public void A_second_play_replaces_the_pending_callback_and_says_so()
     {
         using var s = new LuaStage();
-        var (sa, _) = Make(s);
+        var (sa, _) = GameFixtures.OpenAnim();
         var first = 0;
         var second = 0;
         sa.PlayAnim("open", false, () => first++, 1f, null);
@@ -51,7 +39,7 @@ public class SimpleAnimTests
     public void Failures_call_back_at_once_and_stop_drops_the_callback()
     {
         using var s = new LuaStage();
-        var (sa, _) = Make(s);
+        var (sa, _) = GameFixtures.OpenAnim();
         var calls = 0;
         Assert.Equal(0f, sa.PlayAnim("nope", false, () => calls++, 1f, null));
         Assert.Equal(1, calls);
@@ -67,7 +55,7 @@ public class SimpleAnimTests
     public void Disabling_during_a_play_poses_the_first_frame_and_calls_back_once()
     {
         using var s = new LuaStage();
-        var (sa, anim) = Make(s);
+        var (sa, anim) = GameFixtures.OpenAnim();
         var calls = 0;
         sa.PlayAnim("open", true, () => calls++, 1f, null);
         s.Run(0.5f);
