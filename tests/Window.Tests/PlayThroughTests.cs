@@ -34,7 +34,7 @@ public sealed class PlayThroughTests
         var content = Path.Combine(Path.GetDirectoryName(DesktopSmokeTests.DesktopDll())!, "content");
         Application.streamingAssetsPath = content;
         Application.persistentDataPath = Path.Combine(work, "data");
-        await using var server = await Server.Start(Path.Combine(content, "remote"));
+        await using var server = await Servers.Start(Path.Combine(content, "remote"));
         GameBoot.ServerBaseUrl = server.BaseUrl;
         using var log = new LogCapture();
         var options = new WindowOptions { Width = 1280, Height = 720, Title = "play-through", Audio = false, FixedDeltaTime = 1f / 30f };
