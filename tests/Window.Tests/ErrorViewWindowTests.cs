@@ -1,6 +1,7 @@
 using Motor;
 using Motor.EventSystems;
 using Motor.Raylib;
+using Motor.TestSupport;
 using Motor.UI;
 using StbImageSharp;
 
@@ -17,7 +18,7 @@ public sealed class ErrorViewWindowTests
         var work = Path.Combine(Path.GetTempPath(), $"errorview-{Guid.NewGuid():N}");
         Application.streamingAssetsPath = Path.Combine(Path.GetDirectoryName(DesktopSmokeTests.DesktopDll())!, "content");
         Application.persistentDataPath = Path.Combine(work, "data");
-        var port = FreePort();
+        var port = Servers.FreePort();
         // An earlier run in this process released its log writer at quit.
         FrameWork.Global.ResetForNextRun();
         GameBoot.ServerBaseUrl = $"http://127.0.0.1:{port}";
@@ -86,15 +87,6 @@ public sealed class ErrorViewWindowTests
     private static GameObject? Popup() =>
         Motor.Object.FindObjectsOfType<LuaInjector>().Select(i => i.gameObject)
             .FirstOrDefault(g => g.name.StartsWith("ErrorPopup", StringComparison.Ordinal) && g.transform.parent is not null && g.activeInHierarchy);
-
-    private static int FreePort()
-    {
-        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     private static int CountNear(ImageResult img, double x0, double x1, double y0, double y1, (int R, int G, int B) e)
     {

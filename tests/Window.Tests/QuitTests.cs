@@ -19,7 +19,7 @@ public sealed class QuitTests
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return; // needs a display; CI runs this under xvfb-run
         var content = Path.Combine(Path.GetDirectoryName(DesktopSmokeTests.DesktopDll())!, "content");
-        await using var server = await Server.Start(Path.Combine(content, "remote"));
+        await using var server = await Servers.Start(Path.Combine(content, "remote"));
         server.Faults.PathPrefix = held;
         server.Faults.DelayMs = held is null ? 0 : 60_000;
         var data = Path.Combine(Path.GetTempPath(), $"quit-{Guid.NewGuid():N}");

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Game.Tests.Shell;
 using Motor;
 using Motor.EventSystems;
@@ -19,16 +17,6 @@ internal sealed class GameRun : IDisposable
 
     public string BaseUrl { get; }
     public BootRun Run { get; }
-
-    /// <summary>A loopback port nobody listens on (yet).</summary>
-    public static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     /// <summary>
     /// Starts the sample server without leaving this thread: a game already running is stepped, and must quit, on

@@ -18,7 +18,7 @@ public sealed class ServerTroubleTests
     [Fact]
     public void Down_at_start_the_menu_still_comes_a_spin_shows_the_retried_url_and_plays_once_the_server_is_back()
     {
-        var port = GameRun.FreePort();
+        var port = Motor.TestSupport.Servers.FreePort();
         using var game = new GameRun($"http://127.0.0.1:{port}");
         game.ToMenu();
         Assert.True(game.Logged("menu: login failed: url===>"), game.Log());
