@@ -283,9 +283,7 @@ public class WebRequestTests
         req.SendWebRequest();
         host.Step(Frames.Dt);
         host.Dispose();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!req.isDone && sw.ElapsedMilliseconds < 5000) Thread.Sleep(5);
-        Assert.True(req.isDone);
+        Frames.Wait(() => req.isDone, timeoutMs: 5000);
         Assert.Equal("Request aborted", req.error);
     }
 
