@@ -35,15 +35,32 @@ public static class RaylibInput
         return KeyCode.None;
     }
 
+    /// <summary>
+    /// A pointer placed by a driver (an automated play-through) in window pixels, top-left origin as the system
+    /// reports the mouse, with the left button's state; while set it stands in for the mouse, so the press and the
+    /// release go through the same path as a person's.
+    /// </summary>
+    public static (Vector2 Position, bool Down)? SyntheticPointer { get; set; }
+
     /// <summary>Reads the window's input state once per frame, before the host steps.</summary>
     public static void Poll()
     {
         var h = GetScreenHeight();
-        var m = GetMousePosition();
-        Input.FeedMousePosition(new Vector2(m.X, h - m.Y));
-        Input.FeedMouseButton(0, IsMouseButtonDown(MouseButton.Left));
-        Input.FeedMouseButton(1, IsMouseButtonDown(MouseButton.Right));
-        Input.FeedMouseButton(2, IsMouseButtonDown(MouseButton.Middle));
+        if (SyntheticPointer is { } p)
+        {
+            Input.FeedMousePosition(new Vector2(p.Position.X, h - p.Position.Y));
+            Input.FeedMouseButton(0, p.Down);
+            Input.FeedMouseButton(1, false);
+            Input.FeedMouseButton(2, false);
+        }
+        else
+        {
+            var m = GetMousePosition();
+            Input.FeedMousePosition(new Vector2(m.X, h - m.Y));
+            Input.FeedMouseButton(0, IsMouseButtonDown(MouseButton.Left));
+            Input.FeedMouseButton(1, IsMouseButtonDown(MouseButton.Right));
+            Input.FeedMouseButton(2, IsMouseButtonDown(MouseButton.Middle));
+        }
         var wheel = GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.FeedScroll(wheel);
         // Several raylib keys can map to one Motor key (both Enter keys): down if any is down.

@@ -170,9 +170,16 @@ public sealed class WindowHost
         return !last;
     }
 
+    /// <summary>Puts the pointer at a window pixel (top-left origin) with the left button down or up, from the next frame on.</summary>
+    public void PointerAt(float x, float y, bool down) => RaylibInput.SyntheticPointer = (new System.Numerics.Vector2(x, y), down);
+
+    /// <summary>Hands the pointer back to the system's mouse.</summary>
+    public void ReleasePointer() => RaylibInput.SyntheticPointer = null;
+
     /// <summary>Quits the host (freeing GPU resources through its systems) and closes the window.</summary>
     public void Close()
     {
+        RaylibInput.SyntheticPointer = null;
         Application.QuitRequested -= OnQuit;
         Screen.SizeChanged -= OnScreenSizeChanged;
         try

@@ -13,7 +13,7 @@ public class BuildPackTests
         Assert.True(File.Exists(Path.Combine(Packed, "catalog.json")), "the MSBuild step did not pack PackFixture");
         using var host = new MotorHost();
         Stowage.RuntimePath = Packed;
-        using var cache = new TempDir();
+        using var cache = new TempFolder();
         Stowage.CachePath = cache.Path;
         var text = Stowage.LoadAssetAsync<TextAsset>("text/readme");
         var thing = Stowage.InstantiateAsync("prefab/thing");
@@ -50,7 +50,7 @@ public class BuildPackTests
     [InlineData("""{ nope""", "catalog.json")]
     public void Bad_manifests_are_refused_with_the_problem_named(string manifest, string named)
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var src = dir.File("content");
         Directory.CreateDirectory(src);
         File.WriteAllText(Path.Combine(src, "a.txt"), "a");

@@ -17,7 +17,7 @@ public sealed class Holder : Behaviour
 internal sealed class Fixture : IDisposable
 {
     public const string Key = "TestScramble0016";
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public string Source => _dir.File("content");
     public string Out => _dir.File("packed");

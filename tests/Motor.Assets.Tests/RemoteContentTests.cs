@@ -38,7 +38,7 @@ public class RemoteContentTests
     public async Task Start_up_stays_off_the_network_then_an_update_is_found_applied_and_downloaded_with_progress()
     {
         using var fx = BigRemote();
-        await using var server = await Server.Start(fx.Remote);
+        await using var server = await Servers.Start(fx.Remote);
         var url = server.BaseUrl + "/cdn";
         using (var host = new MotorHost())
         {
@@ -101,7 +101,7 @@ public class RemoteContentTests
     public async Task A_dropped_download_resumes_with_a_checked_range()
     {
         using var fx = BigRemote();
-        await using var server = await Server.Start(fx.Remote);
+        await using var server = await Servers.Start(fx.Remote);
         using var host = new MotorHost();
         fx.Use(server.BaseUrl + "/cdn");
         Update(host);
@@ -136,7 +136,7 @@ public class RemoteContentTests
     public async Task A_whole_answer_to_a_range_request_replaces_the_part()
     {
         using var fx = BigRemote();
-        await using var server = await Server.Start(fx.Remote);
+        await using var server = await Servers.Start(fx.Remote);
         using var host = new MotorHost();
         fx.Use(server.BaseUrl + "/cdn");
         Update(host);
@@ -160,7 +160,7 @@ public class RemoteContentTests
     public async Task A_download_whose_hash_does_not_match_is_rejected_and_leaves_nothing()
     {
         using var fx = BigRemote();
-        await using var server = await Server.Start(fx.Remote);
+        await using var server = await Servers.Start(fx.Remote);
         using var host = new MotorHost();
         fx.Use(server.BaseUrl + "/cdn");
         Update(host);
@@ -182,7 +182,7 @@ public class RemoteContentTests
     public async Task A_slow_or_missing_server_fails_through_the_handle_and_shipped_content_still_loads()
     {
         using var fx = BigRemote();
-        await using var server = await Server.Start(fx.Remote);
+        await using var server = await Servers.Start(fx.Remote);
         using var host = new MotorHost();
         fx.Use(server.BaseUrl + "/cdn");
         Update(host);
@@ -211,7 +211,7 @@ public class RemoteContentTests
     public async Task A_failed_download_of_changed_content_keeps_the_copy_downloaded_before()
     {
         using var fx = BigRemote();
-        await using var server = await Server.Start(fx.Remote);
+        await using var server = await Servers.Start(fx.Remote);
         var url = server.BaseUrl + "/cdn";
         using (var host = new MotorHost())
         {
@@ -262,7 +262,7 @@ public class RemoteContentTests
     public async Task A_corrupt_remote_catalog_is_refused_and_the_old_one_stays()
     {
         using var fx = BigRemote();
-        await using var server = await Server.Start(fx.Remote);
+        await using var server = await Servers.Start(fx.Remote);
         File.WriteAllText(Path.Combine(fx.Remote, "catalog.json"), "{ broken");
         using var host = new MotorHost();
         fx.Use(server.BaseUrl + "/cdn");
@@ -303,7 +303,7 @@ public class HashProviderTests
     {
         using var fx = new Fixture();
         fx.Pack();
-        await using var server = await Server.Start(fx.Remote);
+        await using var server = await Servers.Start(fx.Remote);
         using var host = new MotorHost();
         fx.Use(server.BaseUrl + "/cdn");
         var settings = RuntimeSettings.Load(Path.Combine(fx.Out, RuntimeSettings.FileName));

@@ -9,10 +9,10 @@ public class TextureDownloadTests
     [Fact]
     public async Task Pictures_download_from_http_and_file_urls_and_garbage_is_an_error()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         File.WriteAllBytes(dir.File("pic.png"), Fixture.Png(3, 5, new Color32(10, 20, 30, 255)));
         File.WriteAllText(dir.File("not-a-picture.png"), "hello");
-        await using var server = await Server.Start(dir.Path);
+        await using var server = await Servers.Start(dir.Path);
         using var host = new MotorHost();
         using var avatar = MotorWebRequestTexture.GetTexture(server.BaseUrl + "/cdn/avatars/7.png");
         using var local = MotorWebRequestTexture.GetTexture(new Uri(dir.File("pic.png")).AbsoluteUri);
@@ -52,7 +52,7 @@ public class SampleServerTests
     [Fact]
     public async Task The_game_route_answers_with_the_reply_id_and_follows_the_sample_rules()
     {
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         using var http = new HttpClient();
         var login = await Post(http, server.BaseUrl + "/game", "LoginReq", [0x0A, 0x02, (byte)'p', (byte)'1']);
         Assert.Equal(200, login.Status);
@@ -74,7 +74,7 @@ public class SampleServerTests
     [Fact]
     public async Task A_restarted_server_on_the_same_data_folder_keeps_each_players_state()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         using var http = new HttpClient();
         var login = new byte[] { 0x0A, 0x02, (byte)'p', (byte)'1' };
         await using (var first = await SampleServerApp.StartAsync(new SampleServerOptions { Port = 0, DataFolder = dir.Path }))
@@ -97,14 +97,14 @@ public class SampleServerTests
             Assert.Equal(new byte[] { 0x08, 0xE8, 0x07 }, p2.Body[..3]);
         }
         // Without a folder nothing is kept.
-        await using (var memory = await Server.Start())
+        await using (var memory = await Servers.Start())
             Assert.Equal(new byte[] { 0x08, 0xE8, 0x07 }, (await Post(http, memory.BaseUrl + "/game", "LoginReq", login)).Body[..3]);
     }
 
     [Fact]
     public async Task A_damaged_player_file_is_kept_aside_and_the_players_start_fresh()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         File.WriteAllText(dir.File("players.json"), "{\"p1\": {\"coins\": ");
         using var http = new HttpClient();
         await using var server = await SampleServerApp.StartAsync(new SampleServerOptions { Port = 0, DataFolder = dir.Path });
@@ -117,7 +117,7 @@ public class SampleServerTests
     [Fact]
     public async Task Fault_switches_fail_the_first_answers_then_let_them_through()
     {
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         using var http = new HttpClient();
         var codes = new List<int>();
         for (var i = 0; i < 4; i++) codes.Add((await Post(http, server.BaseUrl + "/echo?fail=2", "x", [1])).Status);
@@ -132,7 +132,7 @@ public class SampleServerTests
     [Fact]
     public async Task A_multipart_upload_is_kept_with_its_fields_and_file()
     {
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         using var http = new HttpClient();
         var b = "----------8dc1f0";
         var body = Encoding.UTF8.GetBytes($"--{b}\r\nContent-Disposition: form-data; name=\"uid\"\r\n\r\n42\r\n--{b}\r\n" +

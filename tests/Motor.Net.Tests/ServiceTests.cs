@@ -152,8 +152,8 @@ public class ServiceTests
     [Fact]
     public async Task Remote_configuration_comes_from_the_url_then_from_the_kept_copy_when_the_server_is_down()
     {
-        using var dir = new TempDir();
-        var server = await Server.Start();
+        using var dir = new TempFolder();
+        var server = await Servers.Start();
         using var host = new MotorHost();
         MotorServices.Configure(new ServiceSettings { RemoteConfigUrl = server.BaseUrl + "/remote-config" });
         var rc = (DesktopRemoteConfig)MotorServices.RemoteConfig;
@@ -186,7 +186,7 @@ public class ServiceTests
     [Fact]
     public void Notifications_are_written_to_a_file_and_cancelled_by_id()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         using var host = new MotorHost();
         MotorServices.Configure(new ServiceSettings { NotificationsFile = dir.File("n/notifications.json") });
         var n = MotorServices.Notifications;
@@ -206,8 +206,8 @@ public class ServiceTests
     [Fact]
     public async Task Object_storage_puts_the_file_over_http_and_completes_on_a_worker_thread()
     {
-        using var dir = new TempDir();
-        await using var server = await Server.Start();
+        using var dir = new TempFolder();
+        await using var server = await Servers.Start();
         using var host = new MotorHost();
         MotorServices.Configure(new ServiceSettings());
         var file = dir.File("logTemp.zip");

@@ -9,7 +9,7 @@ public class WebRequestTests
     [Fact]
     public async Task Post_body_and_headers_reach_the_server_and_the_answer_comes_back_on_a_later_frame()
     {
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         using var host = new MotorHost();
         using var req = MotorWebRequest.Post(server.BaseUrl + "/echo", [1, 2, 3, 0, 255]);
         req.SetRequestHeader("msgid", "42");
@@ -35,7 +35,7 @@ public class WebRequestTests
     [Fact]
     public async Task Empty_answer_gives_an_empty_array_and_an_absent_header_is_null()
     {
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         using var host = new MotorHost();
         using var req = MotorWebRequest.Post(server.BaseUrl + "/echo", []);
         req.SendWebRequest();
@@ -52,7 +52,7 @@ public class WebRequestTests
     [InlineData(204, MotorWebRequestResult.Success)]
     public async Task Status_codes_map_to_results(int status, MotorWebRequestResult expected)
     {
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         using var host = new MotorHost();
         using var req = MotorWebRequest.Get($"{server.BaseUrl}/notice?status={status}");
         req.SendWebRequest();
@@ -68,7 +68,7 @@ public class WebRequestTests
     [InlineData(2, 2000)]
     public async Task A_slow_server_times_out_and_sub_second_time_outs_stay_sub_second(int timeoutMs, int wholeSeconds)
     {
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         using var host = new MotorHost();
         using var req = MotorWebRequest.Get(server.BaseUrl + "/notice?delay=20000");
         if (wholeSeconds > 0) req.timeout = wholeSeconds / 1000;
@@ -86,11 +86,11 @@ public class WebRequestTests
     public async Task A_refused_connection_and_a_dropped_one_are_connection_errors()
     {
         int port;
-        await using (var s = await Server.Start()) port = s.Port;
+        await using (var s = await Servers.Start()) port = s.Port;
         using var host = new MotorHost();
         using var refused = MotorWebRequest.Get($"http://127.0.0.1:{port}/notice");
         refused.SendWebRequest();
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         using var dropped = MotorWebRequest.Get(server.BaseUrl + "/notice?drop");
         dropped.SendWebRequest();
         host.StepUntil(() => refused.isDone && dropped.isDone);
@@ -104,7 +104,7 @@ public class WebRequestTests
     [Fact]
     public async Task A_body_cut_short_is_an_error_not_a_success()
     {
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         using var host = new MotorHost();
         using var req = MotorWebRequest.Post(server.BaseUrl + "/echo?truncate=10", new byte[1000]);
         req.SendWebRequest();
@@ -115,10 +115,10 @@ public class WebRequestTests
     [Fact]
     public async Task Head_and_range_requests_see_lengths_and_partial_content()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var bytes = Enumerable.Range(0, 5000).Select(i => (byte)i).ToArray();
         File.WriteAllBytes(dir.File("blob.bin"), bytes);
-        await using var server = await Server.Start(dir.Path);
+        await using var server = await Servers.Start(dir.Path);
         using var host = new MotorHost();
         using var head = MotorWebRequest.Head(server.BaseUrl + "/cdn/blob.bin");
         using var range = MotorWebRequest.Get(server.BaseUrl + "/cdn/blob.bin");
@@ -142,7 +142,7 @@ public class WebRequestTests
     [Fact]
     public async Task Put_sends_bytes_and_progress_reaches_one()
     {
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         using var host = new MotorHost();
         var body = Encoding.UTF8.GetBytes(new string('x', 100_000));
         using var req = MotorWebRequest.Put(server.BaseUrl + "/oss/logs/abc", body);
@@ -158,7 +158,7 @@ public class WebRequestTests
     [Fact]
     public async Task Headers_with_content_type_and_custom_names_are_sent()
     {
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         using var host = new MotorHost();
         using var req = MotorWebRequest.Post(server.BaseUrl + "/headers", "{}", "application/json");
         req.SetRequestHeader("uid", "player-7");
@@ -173,9 +173,9 @@ public class WebRequestTests
     [Fact]
     public async Task Download_to_file_moves_into_place_only_on_success()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         File.WriteAllText(dir.File("src.txt"), "hello file");
-        await using var server = await Server.Start(dir.Path);
+        await using var server = await Servers.Start(dir.Path);
         using var host = new MotorHost();
         var target = dir.File("out/target.txt");
         Directory.CreateDirectory(dir.File("out"));
@@ -197,7 +197,7 @@ public class WebRequestTests
     [Fact]
     public void File_urls_read_local_files_and_a_missing_file_is_an_error()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         File.WriteAllText(dir.File("a.txt"), "local text");
         using var host = new MotorHost();
         using var ok = MotorWebRequest.Get(new Uri(dir.File("a.txt")).AbsoluteUri);
@@ -213,9 +213,9 @@ public class WebRequestTests
     [Fact]
     public async Task Blocking_fetch_needs_no_frames()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         File.WriteAllText(dir.File("p.txt"), "packaged");
-        await using var server = await Server.Start(dir.Path);
+        await using var server = await Servers.Start(dir.Path);
         Assert.Equal("packaged", Encoding.UTF8.GetString(BlockingHttp.Fetch(new Uri(dir.File("p.txt")).AbsoluteUri, out var e1)!));
         Assert.Null(e1);
         Assert.Equal("packaged", Encoding.UTF8.GetString(BlockingHttp.Fetch(server.BaseUrl + "/cdn/p.txt", out var e2)!));
@@ -227,7 +227,7 @@ public class WebRequestTests
     [Fact]
     public async Task A_coroutine_waits_on_the_request()
     {
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         using var host = new MotorHost();
         var go = new GameObject("runner");
         var runner = go.AddComponent<Runner>();
@@ -247,15 +247,13 @@ public class WebRequestTests
     [Fact]
     public async Task Disposing_the_host_aborts_a_request_in_flight()
     {
-        await using var server = await Server.Start();
+        await using var server = await Servers.Start();
         var host = new MotorHost();
         var req = MotorWebRequest.Get(server.BaseUrl + "/notice?delay=20000");
         req.SendWebRequest();
         host.Step(Frames.Dt);
         host.Dispose();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!req.isDone && sw.ElapsedMilliseconds < 5000) Thread.Sleep(5);
-        Assert.True(req.isDone);
+        Frames.Wait(() => req.isDone, timeoutMs: 5000);
         Assert.Equal("Request aborted", req.error);
     }
 

@@ -90,6 +90,29 @@ public sealed class ParticleTests
     }
 
     [Fact]
+    public void Bursts_and_trail_points_out_of_range_read_empty_and_a_null_burst_list_clears()
+    {
+        using var host = new MotorHost();
+        using var log = new LogCapture();
+        var em = Make("bursts").emission;
+        em.SetBursts([new Burst(0f, 5), new Burst(1f, 7)]);
+        Assert.Equal(default, em.GetBurst(2));
+        Assert.Equal(default, em.GetBurst(-1));
+        em.SetBurst(2, new Burst(0.5f, 9));
+        Assert.Contains("EmissionModule.SetBurst: index 2 out of bounds (burstCount 2)", log.Errors);
+        Assert.Equal(2, em.burstCount);
+        Assert.Equal(1f, em.GetBurst(1).time);
+        em.SetBursts(null);
+        Assert.Equal(0, em.burstCount);
+
+        var trail = new GameObject("trail").AddComponent<TrailRenderer>();
+        host.Step(0.016f);
+        Assert.Equal(1, trail.positionCount);
+        Assert.Equal(System.Numerics.Vector3.Zero, trail.GetPosition(1));
+        Assert.Equal(System.Numerics.Vector3.Zero, trail.GetPosition(-1));
+    }
+
+    [Fact]
     public void Stop_Pause_Clear_Emit_and_children_follow_the_parent()
     {
         using var host = new MotorHost();

@@ -148,6 +148,20 @@ public sealed class RenderListTests
     }
 
     [Fact]
+    public void Reset_brings_every_render_setting_back_to_its_default()
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogDensity = 0.5f;
+        RenderSettings.ambientIntensity = 3f;
+        RenderSettings.reflectionIntensity = 0.25f;
+        RenderSettings.Reset();
+        Assert.False(RenderSettings.fog);
+        Assert.Equal(0.01f, RenderSettings.fogDensity);
+        Assert.Equal(1f, RenderSettings.ambientIntensity);
+        Assert.Equal(1f, RenderSettings.reflectionIntensity);
+    }
+
+    [Fact]
     public void Materials_copy_properties_and_report_declared_ones()
     {
         var m = new Material(Shader.Find("UI/CircularReveal")) { name = "reveal" };

@@ -80,6 +80,37 @@ public sealed class TextureTests
         Assert.Equal(new byte[] { 1, 2, 3, 4 }, t.GetRawTextureData()[o..(o + 4)]);
     }
 
+    [Theory]
+    [InlineData(6, 0, 4, 2, 0, 0)] // past the source's right edge
+    [InlineData(0, 7, 2, 2, 0, 0)] // past the source's top
+    [InlineData(0, 0, 2, 2, 3, 0)] // past the destination's right edge
+    [InlineData(-1, 0, 2, 2, 0, 0)]
+    [InlineData(0, 0, -2, 2, 0, 0)]
+    public void Copy_pixels_refuses_a_block_outside_either_texture_and_writes_nothing(int sx, int sy, int w, int h, int dx, int dy)
+    {
+        var src = Pattern(8, 8);
+        var dest = new Texture2D(4, 4);
+        var before = dest.GetRawTextureData().ToArray();
+        Assert.Throws<ArgumentException>(() => dest.CopyPixels(src, sx, sy, w, h, dx, dy));
+        Assert.Equal(before, dest.GetRawTextureData());
+    }
+
+    [Fact]
+    public void Copy_pixels_copies_a_block_and_a_block_moved_within_one_texture()
+    {
+        var src = Pattern(8, 8);
+        var dest = new Texture2D(4, 4);
+        dest.CopyPixels(src, 5, 6, 3, 2, 1, 2);
+        Assert.Equal(src.GetPixel32(5, 6), dest.GetPixel32(1, 2));
+        Assert.Equal(src.GetPixel32(7, 7), dest.GetPixel32(3, 3));
+        Assert.Equal(default, dest.GetPixel32(0, 2));
+
+        var self = Pattern(8, 8);
+        var column = Enumerable.Range(0, 6).Select(y => self.GetPixel32(2, y)).ToArray();
+        self.CopyPixels(self, 2, 0, 1, 6, 2, 2);
+        Assert.Equal(column, Enumerable.Range(2, 6).Select(y => self.GetPixel32(2, y)).ToArray());
+    }
+
     [Fact]
     public void Sprites_clamp_to_their_texture_and_atlases_hand_out_named_clones()
     {

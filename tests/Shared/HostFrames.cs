@@ -40,24 +40,3 @@ internal static class Frames
         for (var i = 0; i < n; i++) host.Step(Dt);
     }
 }
-
-/// <summary>A temporary folder removed at dispose.</summary>
-internal sealed class TempDir : IDisposable
-{
-    public TempDir()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "motor-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
-
-    public string Path { get; }
-
-    public string File(string rel) => System.IO.Path.Combine(Path, rel);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
-}

@@ -1,139 +1,184 @@
 using Motor;
-using Motor.Assets;
-using Motor.EventSystems;
 using Motor.Raylib;
-using Motor.Services;
-using Motor.TestSupport;
 using Motor.UI;
+using SampleServer;
 using StbImageSharp;
 
 namespace Window.Tests;
 
 /// <summary>
-/// The sample game in a window in this process, on the packed content and a sample server of its own, with the
-/// service stand-ins' sample data the executable ships: clicks by object name, waits on log lines, screenshots.
+/// The sample game in a real window, in this process, played with the window's own pointer: clicks and drags are
+/// pressed and released at objects' screen rects and reach the game through the input backend as a mouse would.
+/// Dispose closes the window and quits the game as the player's close does.
 /// </summary>
-internal sealed class GameWindow : IAsyncDisposable
+internal sealed class GameWindow : IDisposable
 {
-    private readonly WindowOptions _options = new() { Width = 1280, Height = 720, Title = "screens", Audio = false, FixedDeltaTime = 1f / 30f };
+    private readonly WindowOptions _options = new() { Width = 1280, Height = 720, Title = "play-through", Audio = false, FixedDeltaTime = 1f / 30f, Uncapped = true };
     private readonly WindowHost _window;
-    private readonly SampleServer.SampleServerHandle _server;
-    private readonly string _logFile;
-    private readonly string? _keep = Environment.GetEnvironmentVariable("PLAYTHROUGH_SHOT_DIR");
+    private readonly string? _keep;
+    private bool _closed;
 
-    private GameWindow(SampleServer.SampleServerHandle server, string work)
+    /// <summary>Boots the packed sample on <paramref name="data"/> as its writable root, its requests going to <paramref name="server"/>.</summary>
+    public GameWindow(string data, SampleServerHandle server)
     {
-        _server = server;
-        Work = work;
-        _logFile = Path.Combine(Application.persistentDataPath, "Log", "log");
-        _window = new WindowHost(_options);
-    }
-
-    /// <summary>The folder of this run: the data root is "data" in it.</summary>
-    public string Work { get; }
-
-    public string Data => Path.Combine(Work, "data");
-
-    /// <summary>Starts the game and waits for the menu with the server's coins.</summary>
-    public static async Task<GameWindow> Start(string? work = null)
-    {
-        work ??= Path.Combine(Path.GetTempPath(), $"screens-{Guid.NewGuid():N}");
-        var desktop = Path.GetDirectoryName(DesktopSmokeTests.DesktopDll())!;
-        var content = Path.Combine(desktop, "content");
-        Application.streamingAssetsPath = content;
-        Application.persistentDataPath = Path.Combine(work, "data");
-        MotorServices.Configure(ServiceSettings.Load(Path.Combine(desktop, "services.json")));
-        var server = await Server.Start(Path.Combine(content, "remote"));
+        _keep = Environment.GetEnvironmentVariable("PLAYTHROUGH_SHOT_DIR");
+        Data = data;
+        Application.streamingAssetsPath = Path.Combine(Path.GetDirectoryName(DesktopSmokeTests.DesktopDll())!, "content");
+        Application.persistentDataPath = data;
         GameBoot.ServerBaseUrl = server.BaseUrl;
-        var game = new GameWindow(server, work);
-        game._window.Open(new MotorHost());
+        // A game booted earlier in this process stopped its log writer at its quit.
+        FrameWork.Global.ResetForNextRun();
+        _window = new WindowHost(_options);
+        _window.Open(new MotorHost());
         GameBoot.Start();
-        game.Until(() => game.Logged("menu: logged in"), 600, "the menu");
-        game.Frames(5);
-        return game;
     }
 
+    public string Data { get; }
+
+    public string LogFile => Path.Combine(Data, "Log", "log");
+
+    /// <summary>The log file as written so far (read with the sharing the writer allows).</summary>
     public string Log()
     {
-        if (!File.Exists(_logFile)) return "";
-        using var f = new FileStream(_logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (!File.Exists(LogFile)) return "";
+        using var f = new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(f).ReadToEnd();
     }
 
     public bool Logged(string text) => Log().Contains(text, StringComparison.Ordinal);
 
-    public void Until(Func<bool> done, int cap, string what) =>
-        Motor.TestSupport.Frames.Until(done, () => Assert.True(_window.Frame(), "window closed"), cap, timeoutMs: 120000, sleepMs: 0,
-            detail: () => $"{what}; log: {string.Join(" | ", Log().Split('\n').TakeLast(12))}");
-
     public void Frames(int n)
     {
-        for (var i = 0; i < n; i++) _window.Frame();
+        for (var i = 0; i < n; i++) Assert.True(_window.Frame(), "the window closed");
     }
 
-    /// <summary>The active object named <paramref name="name"/>, failing when there is none on screen.</summary>
-    public static GameObject Find(string name)
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="cap"/> of them and <paramref name="timeoutMs"/>.</summary>
+    public void Until(Func<bool> done, int cap, string what, int timeoutMs = 60_000) =>
+        Motor.TestSupport.Frames.Until(done, () => Assert.True(_window.Frame(), "the window closed"), cap, timeoutMs, sleepMs: 0,
+            detail: () => $"{what}; log: {string.Join(" | ", Log().Split('\n').TakeLast(14))}");
+
+    /// <summary>The window pixel (top-left origin) at the centre of the named UI object's rect as it is drawn.</summary>
+    public (float X, float Y) Centre(string name)
     {
         var go = GameObject.Find(name);
         Assert.True(go is not null && go.activeInHierarchy, $"{name} is not on screen");
-        return go!;
+        var rt = go!.GetComponent<RectTransform>();
+        Assert.True(rt is not null, $"{name} is not a UI object");
+        var canvas = go.GetComponentInParent<Canvas>();
+        var cam = canvas is null || canvas.renderMode == RenderMode.ScreenSpaceOverlay ? null : canvas.worldCamera;
+        var corners = new System.Numerics.Vector3[4];
+        rt!.GetWorldCorners(corners);
+        var a = RectTransformUtility.WorldToScreenPoint(cam, corners[0]);
+        var b = RectTransformUtility.WorldToScreenPoint(cam, corners[2]);
+        return ((a.X + b.X) / 2f, Screen.height - (a.Y + b.Y) / 2f);
     }
 
-    /// <summary>The text shown by the text component on <paramref name="name"/> or its first child with one.</summary>
-    public static string TextOf(string name) => Find(name).GetComponentInChildren<Text>()?.text ?? "";
-
-    public static void Click(string name) => Click(Find(name).GetComponent<Button>(), name);
-
-    public static void Click(Button? button, string what)
+    /// <summary>Moves the pointer onto the named object, presses and releases the left button there, a frame apart.</summary>
+    public void Click(string name)
     {
-        Assert.True(button is not null && button.interactable, $"{what} does not take clicks");
-        button!.OnPointerClick(new PointerEventData(EventSystem.current) { button = PointerEventData.InputButton.Left });
+        var button = GameObject.Find(name)?.GetComponent<Selectable>();
+        if (button is not null) Assert.True(button.interactable, $"{name} does not take clicks");
+        var (x, y) = Centre(name);
+        _window.PointerAt(x, y, false);
+        Frames(1);
+        _window.PointerAt(x, y, true);
+        Frames(1);
+        _window.PointerAt(x, y, false);
+        Frames(1);
     }
 
-    /// <summary>A screenshot of the next frame.</summary>
-    public ImageResult Shot(string name)
+    /// <summary>Presses on the named object, moves by (dx, dy) window pixels over <paramref name="steps"/> frames and releases.</summary>
+    public void Drag(string name, float dx, float dy, int steps = 8)
     {
-        var path = Path.Combine(Work, name + ".png");
+        var (x, y) = Centre(name);
+        _window.PointerAt(x, y, false);
+        Frames(1);
+        _window.PointerAt(x, y, true);
+        Frames(1);
+        for (var i = 1; i <= steps; i++)
+        {
+            _window.PointerAt(x + dx * i / steps, y + dy * i / steps, true);
+            Frames(1);
+        }
+        _window.PointerAt(x + dx, y + dy, false);
+        Frames(1);
+    }
+
+    /// <summary>Draws one more frame and keeps it as a picture (also in PLAYTHROUGH_SHOT_DIR when that is set).</summary>
+    public Picture Shot(string name)
+    {
+        var path = Path.Combine(Data, name + ".png");
+        // The window captures on the frame its count reaches; the count is cleared again after it.
         _options.Screenshot = path;
         _options.Frames = 1;
         _window.Frame();
         _options.Frames = 0;
         _options.Screenshot = null;
         if (!string.IsNullOrEmpty(_keep)) File.Copy(path, Path.Combine(_keep, name + ".png"), true);
-        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        return new Picture(name, ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha));
     }
 
-    /// <summary>Pixels within 10 of <paramref name="e"/> in each channel inside the rectangle (screen pixels, top-left origin).</summary>
-    public static int CountNear(ImageResult img, (int R, int G, int B) e, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
+    /// <summary>Closes the window and quits the game: the quit lines reach the log file.</summary>
+    public void Close()
     {
-        var n = 0;
-        for (var y = Math.Max(0, y0); y < Math.Min(img.Height, y1); y++)
-            for (var x = Math.Max(0, x0); x < Math.Min(img.Width, x1); x++)
+        if (_closed) return;
+        _closed = true;
+        _window.Close();
+        GameBoot.ServerBaseUrl = null;
+    }
+
+    public void Dispose() => Close();
+}
+
+/// <summary>A screenshot and the region checks the tests make on it.</summary>
+internal sealed class Picture(string name, ImageResult img)
+{
+    public (int R, int G, int B) At(int x, int y)
+    {
+        var i = (y * img.Width + x) * 4;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    /// <summary>Share (0..1) of the pixels in the window rect (x, y, w, h; top-left origin) within <paramref name="tolerance"/> per channel of <paramref name="rgb"/>.</summary>
+    public double Share(int x, int y, int w, int h, int rgb, int tolerance = 24)
+    {
+        var (r, g, b) = (rgb >> 16 & 0xFF, rgb >> 8 & 0xFF, rgb & 0xFF);
+        int hit = 0, all = 0;
+        for (var py = y; py < y + h; py += 2)
+            for (var px = x; px < x + w; px += 2)
             {
-                var i = (y * img.Width + x) * 4;
-                if (Math.Abs(img.Data[i] - e.R) < 10 && Math.Abs(img.Data[i + 1] - e.G) < 10 && Math.Abs(img.Data[i + 2] - e.B) < 10) n++;
+                var p = At(px, py);
+                all++;
+                if (Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance) hit++;
             }
-        return n;
+        return all == 0 ? 0 : (double)hit / all;
     }
 
-    /// <summary>Fails on any error line of the engine log or the game's log file.</summary>
-    public void AssertNoErrors(LogCapture log)
+    /// <summary>Asserts that at least <paramref name="least"/> of the rect has the colour: what must be drawn there is.</summary>
+    public void Shows(string what, int x, int y, int w, int h, int rgb, double least = 0.5, int tolerance = 24)
     {
-        Assert.Empty(log.Errors);
-        Assert.DoesNotContain("[E]", Log());
+        var share = Share(x, y, w, h, rgb, tolerance);
+        Assert.True(share >= least, $"{name}: {what} not in ({x},{y},{w}x{h}): {share:P0} of #{rgb:X6}, centre pixel {At(x + w / 2, y + h / 2)}");
     }
 
-    public async ValueTask DisposeAsync()
+    /// <summary>Share of the pixels in the rect that differ by more than <paramref name="by"/> in some channel from the same pixels of <paramref name="other"/>.</summary>
+    public double Changed(Picture other, int x, int y, int w, int h, int by = 40)
     {
-        try
-        {
-            _window.Close();
-        }
-        finally
-        {
-            GameBoot.ServerBaseUrl = null;
-            MotorServices.Configure(new ServiceSettings());
-            await _server.DisposeAsync();
-        }
+        int hit = 0, all = 0;
+        for (var py = y; py < y + h; py += 2)
+            for (var px = x; px < x + w; px += 2)
+            {
+                var (p, q) = (At(px, py), other.At(px, py));
+                all++;
+                if (Math.Abs(p.R - q.R) > by || Math.Abs(p.G - q.G) > by || Math.Abs(p.B - q.B) > by) hit++;
+            }
+        return all == 0 ? 0 : (double)hit / all;
+    }
+
+    /// <summary>Asserts that at most <paramref name="most"/> of the rect has the colour.</summary>
+    public void Lacks(string what, int x, int y, int w, int h, int rgb, double most = 0.05, int tolerance = 24)
+    {
+        var share = Share(x, y, w, h, rgb, tolerance);
+        Assert.True(share <= most, $"{name}: {what} in ({x},{y},{w}x{h}): {share:P0} of #{rgb:X6}");
     }
 }

@@ -82,7 +82,7 @@ def demolish_scene(name, nx, ny, nz, shield):
       box('Ground', [0,-0.5,0], [120,1,120], 'ground', [{'type':'Motor.BoxCollider','fields':{'size':[120,1,120]}}], tag='DefaultCollider'),
       obj('House', [0,0,0], [{'type':'Demolish.DemolishHouse'}], pieces, oid=H),
       obj('VirtualCameras', [0,0,0], [{'type':'Demolish.CameraController','fields':{'idleCam':{'cam':ref(VI)},'shootCam':{'cam':ref(VS)},'followCam':{'cam':ref(VF)},'observeCam':{'cam':ref(VO)}}}], [
-        obj('IdleCam', [0,6,-14], [{'type':'Motor.VirtualCamera','fields':{'Priority':10,'body':'None','fieldOfView':55}}], oid=VI, euler=[15,0,0]),
+        obj('IdleCam', [0,6,-14], [{'type':'Motor.VirtualCamera','fields':{'Priority':14,'body':'None','fieldOfView':55}}], oid=VI, euler=[15,0,0]),
         obj('ShootCam', [2.5,3.2,-6], [{'type':'Motor.VirtualCamera','fields':{'Priority':11,'body':'None','fieldOfView':50}}], oid=VS, euler=[8,-12,0]),
         obj('FollowCam', [0,3,-8], [{'type':'Motor.VirtualCamera','fields':{'Priority':12,'body':'WorldOffset','followOffset':[1.5,2.0,-5],'fieldOfView':55}}], oid=VF),
         obj('ObserveCam', [0,3,-8], [{'type':'Motor.VirtualCamera','fields':{'Priority':13,'body':'None','fieldOfView':55}}], oid=VO),
@@ -215,28 +215,42 @@ def slots_scene():
     syms=[]; blurs=[]; tmpl=[]
     for i,(t,c) in enumerate(colors.items()):
         sid=200+i; bid=300+i
-        tmpl.append({'name':f'sym{t}','id':sid,'active':False,'rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[160,160],[0,0]),
+        tmpl.append({'name':f'sym{t}','id':sid,'active':False,'rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[130,130],[0,0]),
             'components':[{'type':'Motor.UI.Image','fields':{'color':c,'raycastTarget':False}}],
-            'children':[{'name':'Label','rectTransform':rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),'components':[{'type':'Motor.UI.Text','fields':{'text':labels[t],'fontSize':44,'color':'#202020FF','alignment':'MiddleCenter'}}]}]})
-        tmpl.append({'name':f'blur{t}','id':bid,'active':False,'rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[150,210],[0,0]),
+            'children':[{'name':'Label','rectTransform':rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),'components':[{'type':'Motor.UI.Text','fields':{'text':labels[t],'fontSize':38,'color':'#202020FF','alignment':'MiddleCenter'}}]}]})
+        tmpl.append({'name':f'blur{t}','id':bid,'active':False,'rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[120,170],[0,0]),
             'components':[{'type':'Motor.UI.Image','fields':{'color':c[:7]+'99','raycastTarget':False}}]})
         syms.append({'prfab':ref(sid),'type':t}); blurs.append({'prfab':ref(bid),'type':t})
     reels=[]; reel_ids=[]
     for r in range(3):
         rid=100+r; reel_ids.append(ref(rid))
-        reels.append({'name':f'ReelMask{r}','rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[190,560],[(r-1)*230,0]),
+        reels.append({'name':f'ReelMask{r}','rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[170,420],[(r-1)*200,0]),
           'components':[{'type':'Motor.UI.Image','fields':{'color':'#FFF8E8FF'}},{'type':'Motor.UI.RectMask2D'}],
-          'children':[{'name':f'Reel{r}','id':rid,'rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[190,560],[0,0]),
-             'components':[{'type':'Tarnwick.Slots.UISGReel','fields':{'Parent':ref(rid),'Game':ref(POOL),'SymbolPos':[[0,-185,0],[0,0,0],[0,185,0]]}}]}]})
+          'children':[{'name':f'Reel{r}','id':rid,'rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[170,420],[0,0]),
+             'components':[{'type':'Tarnwick.Slots.UISGReel','fields':{'Parent':ref(rid),'Game':ref(POOL),'SymbolPos':[[0,-145,0],[0,0,0],[0,145,0]]}}]}]})
+    # The reward ring the highlight runs over after a win: clockwise from the top right, 4 tiles a side.
+    tiles=[]; rewards=[]
+    prizes=['+50','+100','x2','+200','+500','x3','+1000','JACKPOT']
+    for i in range(8):
+        tid=400+i; gid=420+i
+        right=i<4; row=i if right else 7-i
+        tiles.append({'name':f'Tile{i+1}','id':tid,'rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[200,96],[470 if right else -470, 180-row*120]),
+          'components':[{'type':'Motor.UI.Image','fields':{'color':'#5B2C6FFF','raycastTarget':False}}],
+          'children':[{'name':'Glow','id':gid,'active':False,'rectTransform':rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),
+              'components':[{'type':'Motor.UI.Image','fields':{'color':'#F9E79FFF','raycastTarget':False}}]},
+            {'name':'Label','rectTransform':rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),'components':[{'type':'Motor.UI.Text','fields':{'text':prizes[i],'fontSize':30,'color':'#FFFFFFFF','alignment':'MiddleCenter','raycastTarget':False}}]}]})
+        rewards.append({'SelectObj':ref(gid)})
+    lottery={'name':'Lottery','rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[1280,720],[0,0]),
+      'components':[{'type':'Tarnwick.Slots.BhvLotteryAnimation','fields':{'RewardList':rewards}}],'children':tiles}
     canvas={'name':'SlotsCanvas','rectTransform':rect([0,0],[0,0],[0,0],[1280,720],[0,0]),
       'components':[{'type':'Motor.UI.Canvas','fields':{'renderMode':'ScreenSpaceOverlay','sortingOrder':5}},
         {'type':'Motor.UI.CanvasScaler','fields':{'uiScaleMode':'ScaleWithScreenSize','referenceResolution':[1280,720],'matchWidthOrHeight':0.5}},{'type':'Motor.UI.GraphicRaycaster'}],
       'children':[{'name':'Back','rectTransform':rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),'components':[{'type':'Motor.UI.Image','fields':{'color':'#3A1E50FF','raycastTarget':False}}]},
-        {'name':'machine','id':POOL,'rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[760,620],[0,-20]),
+        lottery,
+        {'name':'machine','id':POOL,'rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[640,450],[0,-5]),
          'components':[{'type':'Motor.UI.Image','fields':{'color':'#C0392BFF'}},{'type':'Tarnwick.Slots.BEObjectPool'},
            {'type':'Tarnwick.Slots.SlotGame','fields':{'Symbols':syms,'SymbolsBlur':blurs,'Reels':reel_ids,'EndSlowlyes':[{'Type':7,'Probability':50}]}},
            {'type':'BhvSlotsCtrl','fields':{'_slotsGame':ref(POOL)}}],
-         'children':reels+[{'name':'Templates','rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[10,10],[2000,0]),'children':tmpl}]},
-        {'name':'Title','rectTransform':rect([0.5,1],[0.5,1],[0.5,1],[800,80],[0,-10]),'components':[{'type':'Motor.UI.Text','fields':{'text':'SLOTS','fontSize':56,'color':'#F2C14EFF','alignment':'MiddleCenter'}}]}]}
+         'children':reels+[{'name':'Templates','rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[10,10],[2000,0]),'children':tmpl}]}]}
     return {'name':'slots','objects':[canvas]}
 dump(f'{C}/scenes/slots.scene.json', slots_scene())

@@ -148,8 +148,8 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Points laid and not yet expired.</summary>
     public int positionCount => _points.Count;
 
-    /// <summary>A point's world position, oldest first; throws outside 0..positionCount-1.</summary>
-    public Vector3 GetPosition(int index) => _points[index].Pos;
+    /// <summary>A point's world position, oldest first; zero for an index out of range.</summary>
+    public Vector3 GetPosition(int index) => index >= 0 && index < _points.Count ? _points[index].Pos : Vector3.Zero;
 
     /// <summary>Forgets every point.</summary>
     public void Clear() => _points.Clear();

@@ -64,26 +64,32 @@ public sealed partial class ParticleSystem
         /// <summary>How many bursts are set.</summary>
         public int burstCount => _ps._bursts.Count;
 
-        /// <summary>Replaces the bursts (the first 64) and rearms them for the current cycle.</summary>
-        public void SetBursts(Burst[] bursts)
+        /// <summary>Replaces the bursts (the first 64; null or empty: none) and rearms them for the current cycle.</summary>
+        public void SetBursts(Burst[]? bursts)
         {
             _ps._bursts.Clear();
-            _ps._bursts.AddRange(bursts.Take(64));
+            if (bursts is not null) _ps._bursts.AddRange(bursts.Take(64));
             _ps.ResetBursts();
         }
 
-        /// <summary>Replaces one burst; an index out of range does nothing.</summary>
+        /// <summary>Replaces one burst; an index out of range logs an error and changes nothing.</summary>
         public void SetBurst(int index, Burst burst)
         {
-            if (index >= 0 && index < _ps._bursts.Count) _ps._bursts[index] = burst;
+            if (index < 0 || index >= _ps._bursts.Count)
+            {
+                Debug.LogError($"EmissionModule.SetBurst: index {index} out of bounds (burstCount {_ps._bursts.Count})");
+                return;
+            }
+            _ps._bursts[index] = burst;
         }
 
-        /// <summary>One burst; throws outside 0..burstCount-1.</summary>
-        public Burst GetBurst(int index) => _ps._bursts[index];
+        /// <summary>One burst; an empty one for an index out of range.</summary>
+        public Burst GetBurst(int index) => index >= 0 && index < _ps._bursts.Count ? _ps._bursts[index] : default;
 
         /// <summary>Copies as many bursts as fit into <paramref name="bursts"/>; returns how many.</summary>
         public int GetBursts(Burst[] bursts)
         {
+            ArgumentNullException.ThrowIfNull(bursts);
             var n = Math.Min(bursts.Length, _ps._bursts.Count);
             for (var i = 0; i < n; i++) bursts[i] = _ps._bursts[i];
             return n;

@@ -61,7 +61,7 @@ public static class RenderSettings
     public static float fogDensity { get; set; } = 0.01f;
     /// <summary>The scene's main directional light as scene data names it; lighting takes every active light regardless.</summary>
     public static Light? sun { get; set; }
-    /// <summary>Kept for scene data; no reflections are drawn, and <see cref="Reset"/> leaves it alone.</summary>
+    /// <summary>Kept for scene data; no reflections are drawn.</summary>
     public static float reflectionIntensity { get; set; } = 1f;
 
     /// <summary>Back to the defaults (tests and scene loads).</summary>
@@ -80,6 +80,7 @@ public static class RenderSettings
         fogEndDistance = 300f;
         fogDensity = 0.01f;
         sun = null;
+        reflectionIntensity = 1f;
     }
 }
 

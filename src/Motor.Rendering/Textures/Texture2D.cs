@@ -273,11 +273,18 @@ public class Texture2D : Texture
             throw new ArgumentException($"block ({x},{y},{w},{h}) is outside texture '{name}' of {width}x{height}");
     }
 
-    /// <summary>Copies a block of <paramref name="source"/> into this texture at (destX, destY).</summary>
+    /// <summary>Copies a block of <paramref name="source"/> into this texture at (destX, destY); a block outside either texture throws.</summary>
     public void CopyPixels(Texture2D source, int srcX, int srcY, int w, int h, int destX, int destY)
     {
-        for (var j = 0; j < h; j++)
+        ArgumentNullException.ThrowIfNull(source);
+        // Unchecked, a block past an edge would wrap into the next row.
+        source.CheckBlock(srcX, srcY, w, h);
+        CheckBlock(destX, destY, w, h);
+        // Within one texture, copy rows from the far end first when the block moves up, so no row is read after it was overwritten.
+        var up = ReferenceEquals(source, this) && destY > srcY;
+        for (var k = 0; k < h; k++)
         {
+            var j = up ? h - 1 - k : k;
             Buffer.BlockCopy(source._data, ((srcY + j) * source.width + srcX) * 4, _data, ((destY + j) * width + destX) * 4, w * 4);
         }
     }

@@ -21,10 +21,10 @@ public sealed class ShellEdgeTests
     public void Before_the_play_flag_no_frame_work_runs_and_a_pause_reaches_the_log_but_not_Lua()
     {
         using var run = new BootRun(BootRun.MainLua(RecordingMain));
-        var framesBefore = 0;
         var paused = false;
-        while (!run.Playing && framesBefore < 2000)
+        run.StepUntil(() =>
         {
+            if (run.Playing) return true;
             if (!paused && App.Instance is GameApp)
             {
                 run.Host.Pause(true);
@@ -34,11 +34,8 @@ public sealed class ShellEdgeTests
                 paused = true;
             }
             Assert.Equal(0, LuaEntrance.Instance.Env?.Ticks ?? 0);
-            run.Host.Step(1f / 30f);
-            framesBefore++;
-            Thread.Sleep(5);
-        }
-        Assert.True(run.Playing);
+            return false;
+        });
         Assert.True(paused, "the app was never up before it played");
         // The frame that sets the flag may already pump once.
         var t0 = LuaEntrance.Instance.Env!.Ticks;

@@ -223,7 +223,7 @@ public sealed class LoopbackServer : IDisposable
 
     public LoopbackServer(Action<HttpListenerContext> handle)
     {
-        var port = FreePort();
+        var port = Servers.FreePort();
         Url = $"http://127.0.0.1:{port}/";
         _listener.Prefixes.Add(Url);
         _listener.Start();
@@ -261,14 +261,5 @@ public sealed class LoopbackServer : IDisposable
         _listener.Stop();
         _listener.Close();
         _thread.Join(5000);
-    }
-
-    private static int FreePort()
-    {
-        var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 }

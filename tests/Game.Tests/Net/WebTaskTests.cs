@@ -12,7 +12,7 @@ internal sealed class WorkerRig : IAsyncDisposable
     public readonly AsynExecWorker Worker = new();
     public SampleServerHandle Server = null!;
 
-    public static async Task<WorkerRig> Start(string? patchRoot = null) => new() { Server = await Servers.Start(patchRoot) };
+    public static async Task<WorkerRig> Start(string? patchRoot = null) => new() { Server = await Servers.Start(patchRoot: patchRoot) };
 
     public string Url(string pathAndQuery) => Server.BaseUrl + pathAndQuery;
 

@@ -24,7 +24,7 @@ internal sealed class PatchRig : IAsyncDisposable
         var rig = new PatchRig();
         Directory.CreateDirectory(rig.Served);
         File.WriteAllText(Path.Combine(rig.Served, "version"), version);
-        rig.Server = await Servers.Start(rig.Served);
+        rig.Server = await Servers.Start(patchRoot: rig.Served);
         rig.Patcher.VersionUrl = rig.Server.BaseUrl + "/patch/version";
         rig.Patcher.ResUrl = rig.Server.BaseUrl + "/patch";
         rig.Patcher.PatchPath = rig.Download;

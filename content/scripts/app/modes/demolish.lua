@@ -12,6 +12,10 @@ function M.Enter(bar, ready)
     M.mgr = mgr
     if mgr == nil then return end
     mgr:BindDamageEvent(function(d) bar.Info(string.format("Damage %d%%", math.floor(d * 100 + 0.5))) end)
+    -- Hit kinds: 0 the house, 1 a shield, 2 the ground, 3 a boss.
+    mgr:BindShootEvents(nil, nil, function(kind)
+      if kind == 2 then bar.Info("Missed: the shot hit the ground") end
+    end)
     mgr:BindCompletedEvent(function(d, shields)
       net.call("DemolishEndReq", { degree = d, shields = shields }, function(r)
         if r ~= nil then
@@ -26,18 +30,15 @@ end
 
 function M.Play(bar)
   local mgr = M.mgr
-  if mgr == nil or M.aiming then return end
-  -- The player's drag from the marker up to the house, then the release.
-  M.aiming = true
+  if mgr == nil then return end
+  -- The player aims by dragging on the field (the marker moves against the drag); without a drag yet the marker
+  -- starts at the roof line, so the first shot is lowered into the walls.
   mgr.simpleInput:Press()
-  mgr.simpleInput:Drag(CS.Motor.Vector2(0, 60))
-  common.After(0.5, function()
-    M.aiming = false
-    if M.mgr ~= nil then
-      M.mgr.simpleInput:Click()
-      bar.Info("Fired!")
-    end
-  end)
+  if mgr.input.Position.y > 100 then mgr.simpleInput:Drag(CS.Motor.Vector2(0, 60)) end
+  -- The camera may still be gliding to its idle place: aim again from where it is now, then fire.
+  mgr.input:Refresh()
+  mgr.simpleInput:Click()
+  bar.Info("Fired!")
 end
 
 function M.Leave()

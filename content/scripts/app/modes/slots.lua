@@ -14,11 +14,26 @@ function M.Enter(bar, ready)
       bar.Info("no slot machine in the scene")
       return
     end
+    local ring = CS.Motor.GameObject.Find("Lottery")
+    M.lottery = ring ~= nil and ring:GetComponent("Tarnwick.Slots.BhvLotteryAnimation") or nil
+    if M.lottery ~= nil then
+      -- The highlight run's end: the tiles the server picked are lit.
+      CS.LuaUtility.LotteryAnimInit(M.lottery, function(_)
+        local won = {}
+        for _, i in ipairs(M.tiles or {}) do won[#won + 1] = tostring(i) end
+        bar.Info(string.format("Bonus tile %s lit", table.concat(won, ", ")))
+        M.spinning = false
+      end)
+    end
     M.slots:Init(function(result)
       bar.Info(M.reward ~= nil and M.reward > 0 and string.format("You win %d!", M.reward) or "No win this time")
       bar.Coins(M.coins)
-      M.spinning = false
       CS.FrameWork.EzDebug.Log("mode slots: spin ended " .. tostring(result))
+      if M.lottery ~= nil and M.tiles ~= nil and #M.tiles > 0 then
+        CS.LuaUtility.LotteryAnimStart(M.lottery, M.tiles, M.allIn)
+      else
+        M.spinning = false
+      end
     end, function(_) end)
     ready()
   end)
@@ -34,13 +49,13 @@ function M.Play(bar)
       bar.Info("The server did not answer: " .. tostring(err))
       return
     end
-    M.reward, M.coins = r.reward, r.coins
+    M.reward, M.coins, M.tiles, M.allIn = r.reward, r.coins, r.lottery, r.all_in
     M.slots:Spin(r.reels, 1, false)
   end)
 end
 
 function M.Leave()
-  M.slots, M.spinning = nil, false
+  M.slots, M.lottery, M.spinning = nil, nil, false
   common.UnloadScenes(scenes)
 end
 
