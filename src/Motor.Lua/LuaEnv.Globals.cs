@@ -174,6 +174,7 @@ public sealed unsafe partial class LuaEnv
         if (ex is null) return true;
         Debug.LogError("Lua error in callback: " + ex.Message);
         AfterCall();
+        RaiseCallbackFailed(ex);
         return false;
     }
 

@@ -30,6 +30,7 @@ public sealed class LuaFunction : LuaRef
         Env.AfterCall();
         if (throwOnError) throw ex;
         Debug.LogError("Lua error: " + ex.Message);
+        Env.RaiseCallbackFailed(ex);
         return false;
     }
 

@@ -87,6 +87,24 @@ public class DelegateTests
     }
 
     [Fact]
+    public void Each_swallowed_callback_error_is_announced_once_and_a_failing_listener_is_only_logged()
+    {
+        using var env = new LuaEnv();
+        using var log = new LogCapture();
+        var seen = new List<LuaException>();
+        env.CallbackFailed += seen.Add;
+        env.CallbackFailed += _ => throw new InvalidOperationException("listener broke");
+        env.DoString("function bad() error('boom') end");
+        env.GetGlobal<Action>("bad")!();
+        env.GetGlobal<LuaFunction>("bad")!.Invoke();
+        Assert.Throws<LuaException>(() => env.GetGlobal<LuaFunction>("bad")!.Call());
+        Assert.Equal(2, seen.Count);
+        Assert.All(seen, e => Assert.Contains("boom", e.LuaMessage));
+        Assert.All(seen, e => Assert.StartsWith("stack traceback:", e.LuaTraceback));
+        Assert.Equal(2, log.Errors.Count(l => l.Contains("listener broke", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_result_of_the_wrong_kind_is_logged_with_the_delegate_type_and_the_kind()
     {
         using var env = new LuaEnv();

@@ -4,6 +4,7 @@ local status = require("app.status")
 local toolkit = require("app.ui.toolkit")
 local assetsDemo = require("app.assets.demo")
 local menu = require("app.ui.menu")
+local errorView = require("app.ui.error")
 
 local log = CS.FrameWork.EzDebug
 local frames = 0
@@ -27,6 +28,7 @@ end
 
 function Start()
   log.Log("motor-script: Start")
+  errorView.Init()
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
   if not toolkit.Start() then

@@ -101,7 +101,7 @@ local function Login(done)
       log.LogWarning("menu: login failed: " .. tostring(err))
     end
     if done ~= nil then done(r) end
-  end)
+  end, { canIgnore = true })
 end
 
 -- What a mode may call on its bar.

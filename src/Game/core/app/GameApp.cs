@@ -106,7 +106,11 @@ public class GameApp : App
         if (_launched)
         {
             Event?.Clear();
-            WebRequestManager?.Shutdown();
+            // The queue goes with the app: its waiting tasks hold callbacks into scripts that are about to close.
+            var queue = WebRequestManager;
+            WebRequestManager = null;
+            queue?.Shutdown();
+            queue?.RemoveAllWebRequests();
         }
         Tweens.KillAll(false);
         if (_isPlay)

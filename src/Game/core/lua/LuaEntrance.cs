@@ -18,6 +18,17 @@ public class LuaEntrance : Singleton<LuaEntrance>
     public Func<string>? TryGetTextFont;
     private readonly LuaZip _luaZip = new();
 
+    /// <summary>
+    /// The scripts' error view: gets the text (message and traceback) of each Lua error raised inside a callback, on
+    /// the frame after it was logged. Errors raised while it runs are only logged, so a failing view cannot loop.
+    /// </summary>
+    public Action<string>? ScriptErrorHandler;
+
+    // At most this many errors wait for the view per frame; a script failing every frame must not pile them up.
+    private const int MaxPendingErrors = 8;
+    private readonly Queue<string> _scriptErrors = new();
+    private bool _deliveringErrors;
+
     /// <summary>The environment, or null before <see cref="Init"/> and after a disposing release.</summary>
     public LuaEnv? Env => _luaEnv;
 
@@ -27,6 +38,7 @@ public class LuaEntrance : Singleton<LuaEntrance>
     public void Init(Action startGame)
     {
         _luaEnv = new LuaEnv();
+        _luaEnv.CallbackFailed += OnCallbackFailed;
         RegisterBuiltins(_luaEnv);
         EzDebug.Log("Load in zip");
         _luaZip.LoadMain(startGame);
@@ -105,6 +117,33 @@ public class LuaEntrance : Singleton<LuaEntrance>
         {
             EzDebug.LogException(e);
         }
+        DeliverScriptErrors();
+    }
+
+    private void OnCallbackFailed(LuaException error)
+    {
+        if (_deliveringErrors || _scriptErrors.Count >= MaxPendingErrors) return;
+        _scriptErrors.Enqueue(error.Message);
+    }
+
+    private void DeliverScriptErrors()
+    {
+        if (_scriptErrors.Count == 0) return;
+        var handler = ScriptErrorHandler;
+        if (handler is null)
+        {
+            _scriptErrors.Clear();
+            return;
+        }
+        _deliveringErrors = true;
+        try
+        {
+            while (_scriptErrors.TryDequeue(out var text)) handler(text);
+        }
+        finally
+        {
+            _deliveringErrors = false;
+        }
     }
 
     public void OnPause(bool pauseStatus)
@@ -136,6 +175,8 @@ public class LuaEntrance : Singleton<LuaEntrance>
         TryGetSoundRes = null;
         TryGetLanguageVal = null;
         TryGetTextFont = null;
+        ScriptErrorHandler = null;
+        _scriptErrors.Clear();
         if (!dispose) return;
         try
         {
