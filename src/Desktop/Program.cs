@@ -83,6 +83,7 @@ else
     server = EmbeddedServer.Start();
 }
 
+SampleServices.Configure();
 StartupTrace.Mark("server chosen");
 var host = new MotorHost();
 GameBoot.Start();
