@@ -31,10 +31,8 @@ function Start()
   errorView.Init()
   LoadProto()
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
-  if not toolkit.Start() then
-    menu.Open()
-    assetsDemo.Start(lang.Get("title"))
-  end
+  menu.Open()
+  assetsDemo.Start(lang.Get("title"))
 end
 
 function Update(dt, udt)

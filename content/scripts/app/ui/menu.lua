@@ -20,6 +20,7 @@ local modes = {
   { button = "BtnSteal", module = "app.modes.steal" },
   { button = "BtnDemolish", module = "app.modes.demolish" },
   { button = "BtnBoss", module = "app.modes.boss" },
+  { button = "BtnToolkit", module = "app.ui.toolkit" },
 }
 
 local menu = {}
@@ -135,19 +136,22 @@ local function Enter(entry)
   M.view:SetVisible(false)
   if home.view ~= nil then home.view:SetVisible(false) end
   assetsDemo.SetVisible(false)
-  bar.title.text = mode.title
-  bar.playLabel.text = mode.action
-  bar.info.text = "Loading..."
+  bar.title.text = mode.bare and "" or mode.title
+  bar.playLabel.text = mode.action or ""
+  bar.info.text = mode.bare and "" or "Loading..."
+  -- A bare screen has its own heading and no round to play: the bar gives it Back only.
+  bar.BtnPlay.gameObject:SetActive(not mode.bare)
   ShowCoins()
   M.barView:SetVisible(true)
   bar.BtnPlay.interactable = false
   log.Log("menu: enter " .. mode.title)
   mode.Enter(barApi, function()
     if current ~= mode then return end
+    log.Log("menu: " .. mode.title .. " ready")
+    if mode.bare then return end
     bar.info.text = "Press " .. mode.action
     bar.BtnPlay.interactable = true
     bind.Button(bar.BtnPlay, function() mode.Play(barApi) end)
-    log.Log("menu: " .. mode.title .. " ready")
   end)
 end
 
