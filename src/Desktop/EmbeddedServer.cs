@@ -10,9 +10,9 @@ using SampleServer;
 /// </summary>
 internal sealed class EmbeddedServer
 {
-    private readonly Task<SampleServerHandle?> _starting;
+    private readonly Task<IAsyncDisposable?> _starting;
 
-    private EmbeddedServer(Task<SampleServerHandle?> starting)
+    private EmbeddedServer(Task<IAsyncDisposable?> starting)
     {
         _starting = starting;
     }
@@ -49,28 +49,29 @@ internal sealed class EmbeddedServer
         // Only a port other than the packed one needs the content's URLs rewritten.
         var url = $"http://127.0.0.1:{port}";
         if (url != GameBoot.PackedServerOrigin) GameBoot.ServerBaseUrl = url;
-        var options = new SampleServerOptions
-        {
-            Port = port,
-            ListenSocket = socket,
-            DataFolder = Path.Combine(Motor.Application.persistentDataPath, "server"),
-        };
+        // The server's own types (and the web framework under them) load on the worker: the main thread only binds.
+        var data = Path.Combine(Motor.Application.persistentDataPath, "server");
+        return new EmbeddedServer(Task.Run(() => Serve(socket, port, data)));
+    }
+
+    private static async Task<IAsyncDisposable?> Serve(Socket socket, int port, string data)
+    {
+        var options = new SampleServerOptions { Port = port, ListenSocket = socket, DataFolder = data };
         var remote = Path.Combine(AppContext.BaseDirectory, "content", "remote");
         if (Directory.Exists(remote)) options.ContentRoot = remote;
-        return new EmbeddedServer(Task.Run(async () =>
+        try
         {
-            try
-            {
-                return await SampleServerApp.StartAsync(options).ConfigureAwait(false);
-            }
-            catch (Exception e)
-            {
-                // Requests waiting in the backlog are refused when the socket closes, as with no server at all.
-                socket.Dispose();
-                Console.Error.WriteLine($"sample server could not start: {e.Message}; the game runs without it");
-                return null;
-            }
-        }));
+            var server = await SampleServerApp.StartAsync(options).ConfigureAwait(false);
+            StartupTrace.Mark("sample server serving");
+            return server;
+        }
+        catch (Exception e)
+        {
+            // Requests waiting in the backlog are refused when the socket closes, as with no server at all.
+            socket.Dispose();
+            Console.Error.WriteLine($"sample server could not start: {e.Message}; the game runs without it");
+            return null;
+        }
     }
 
     /// <summary>Stops the server, waiting a bounded time for its start and for in-flight answers.</summary>
