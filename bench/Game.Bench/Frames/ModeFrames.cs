@@ -134,6 +134,9 @@ internal static class ModeFrames
             using (var self = Process.GetCurrentProcess())
                 Console.WriteLine(FormattableString.Invariant($"mode interactive {(DateTime.Now - self.StartTime).TotalMilliseconds:0} 0 0"));
             Until(() => log.Has("menu: logged in"), "the login");
+            // The menu's views finish loading after its buttons show (the mode bar among them).
+            var shown = watch.Elapsed.TotalSeconds;
+            Until(() => watch.Elapsed.TotalSeconds - shown > 0.5, "the menu settling");
             foreach (var (button, title) in Modes)
             {
                 Click(button);
