@@ -210,6 +210,36 @@ public class WebRequestTests
         Assert.Contains("nope.txt", missing.error);
     }
 
+    public static TheoryData<string, Action<MotorWebRequest>> Settings => new()
+    {
+        { "url", r => r.url = "file:///elsewhere" },
+        { "method", r => r.method = "POST" },
+        { "timeout", r => r.timeout = 5 },
+        { "timeoutMs", r => r.timeoutMs = 500 },
+        { "uploadHandler", r => r.uploadHandler = new UploadHandlerRaw([1]) },
+        { "downloadHandler", r => r.downloadHandler = new DownloadHandlerBuffer() },
+        { "header", r => r.SetRequestHeader("X-Late", "1") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void Settings_are_fixed_once_the_request_is_sent(string setting, Action<MotorWebRequest> change)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("a.txt"), "local text");
+        using var host = new MotorHost();
+        using var req = MotorWebRequest.Get(new Uri(dir.File("a.txt")).AbsoluteUri);
+        var handler = req.downloadHandler;
+        change(req);
+        req.downloadHandler = handler;
+        req.SendWebRequest();
+        Assert.False(req.isModifiable);
+        var thrown = Record.Exception(() => change(req));
+        Assert.True(thrown is InvalidOperationException, $"setting {setting} after sending gave {thrown?.GetType().Name ?? "no error"}");
+        host.StepUntil(() => req.isDone);
+        Assert.Same(handler, req.downloadHandler);
+    }
+
     [Fact]
     public async Task Blocking_fetch_needs_no_frames()
     {

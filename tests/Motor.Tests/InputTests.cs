@@ -49,6 +49,27 @@ public sealed class InputTests
         Assert.Equal(["True/True/False", "False/True/False", "False/False/True", "False/False/False"], states);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Any_mouse_button_counts_for_any_key_and_any_key_down(int button)
+    {
+        using var host = new MotorHost();
+        var states = new List<string>();
+        void Frame()
+        {
+            host.Step(0.016f);
+            states.Add($"{Input.anyKeyDown}/{Input.anyKey}");
+        }
+        Input.FeedMouseButton(button, true);
+        Frame();
+        Frame();
+        Input.FeedMouseButton(button, false);
+        Frame();
+        Assert.Equal(["True/True", "False/True", "False/False"], states);
+    }
+
     [Fact]
     public void A_click_shorter_than_a_frame_is_not_lost()
     {

@@ -209,5 +209,19 @@ public sealed class LayoutTests
         Assert.Equal(50f, Placement(parent, children[2]).X, 3);
     }
 
+    [Fact]
+    public void An_element_giving_nan_gives_no_value_to_any_reader()
+    {
+        using var s = new UIScene();
+        var (_, children) = Group<HorizontalLayoutGroup>(s, 300, 100);
+        var rect = children[1];
+        var nan = rect.gameObject.AddComponent<LayoutElement>();
+        nan.layoutPriority = 2;
+        nan.preferredWidth = float.NaN;
+        Assert.Equal(60f, LayoutUtility.GetPreferredWidth(rect));
+        Assert.Equal(60f, LayoutUtility.GetLayoutProperty(rect, static e => e.preferredWidth, 0f, out var source));
+        Assert.Same(rect.GetComponents<LayoutElement>()[0], source);
+    }
+
     private static bool Near(Vector4 a, Vector4 b) => (a - b).Length() < 0.01f;
 }

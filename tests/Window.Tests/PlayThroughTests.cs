@@ -140,7 +140,7 @@ public sealed class PlayThroughTests
                 // [1,1,1]: gold in the middle row of all three reels.
                 foreach (var x in new[] { 440, 640, 840 }) shot.Shows($"the gold symbol at x {x}", x - 50, 305, 100, 12, 0xF2C14E, 0.9);
                 // The highlight stopped on tile 2 (right column, second); tile 1 is dark again.
-                shot.Shows("the lit tile 2", 1020, 256, 180, 10, 0xF9E79F, 0.9);
+                shot.Shows("the lit tile 2", 1020, 256, 180, 10, 0xE67E22, 0.9);
                 shot.Shows("the dark tile 1", 1020, 136, 180, 10, 0x5B2C6F, 0.9);
                 // Nothing of the scene under the bar's title and line.
                 shot.Lacks("scene over the bar's lines", 300, 20, 680, 110, 0xC0392B, 0.01);

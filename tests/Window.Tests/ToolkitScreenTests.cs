@@ -1,49 +1,41 @@
-using StbImageSharp;
+using Motor;
+using Motor.TestSupport;
 
 namespace Window.Tests;
 
-/// <summary>The sample's UI toolkit screen in a real window: each widget shows where the template puts it.</summary>
+/// <summary>The sample's UI toolkit screen in a real window, opened from the menu: each widget shows where the template puts it.</summary>
 public sealed class ToolkitScreenTests
 {
     [Fact]
-    public void The_toolkit_screen_shows_its_widgets()
+    public async Task The_menus_toolkit_button_opens_the_toolkit_screen_and_back_returns_to_the_menu()
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") return; // needs a display; CI runs this under xvfb-run
-        var shot = Path.Combine(Path.GetTempPath(), $"toolkit-{Guid.NewGuid():N}.png");
-        var data = Path.Combine(Path.GetTempPath(), $"toolkit-data-{Guid.NewGuid():N}");
-        try
-        {
-            var (code, output) = DesktopSmokeTests.RunDesktop($"--frames 100 --screenshot {shot} --data {data}", 90_000,
-                psi => psi.Environment["TARNWICK_SHOWCASE"] = "toolkit");
-            Assert.True(code == 0, output);
-            var log = File.ReadAllText(Path.Combine(data, "Log", "log"));
-            Assert.Contains("toolkit: toolkit ready", log);
-            Assert.Contains("toolkit: side menu reached state 1", log);
-            var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-            (int R, int G, int B) At(int x, int y)
-            {
-                var i = (y * img.Width + x) * 4;
-                return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
-            }
-            void Near(int x, int y, (int R, int G, int B) want, string what)
-            {
-                var got = At(x, y);
-                Assert.True(Math.Abs(got.R - want.R) <= 14 && Math.Abs(got.G - want.G) <= 14 && Math.Abs(got.B - want.B) <= 14,
-                    $"{what} at ({x}, {y}): {got} instead of {want}");
-            }
-            // The side menu has glided open from the left edge.
-            Near(20, 200, (0x2D, 0x48, 0x68), "side menu");
-            // The virtualised list has its first rows, the layout its first item, the reveal its picture behind the hole.
-            Near(330, 150, (0x22, 0x38, 0x4F), "list row");
-            Near(730, 425, (0x5C, 0x7A, 0xEA), "layout item");
-            Near(1170, 180, (0x3C, 0x6E, 0x71), "revealed picture");
-            // Outside the circle the reveal still covers its picture.
-            Near(1080, 140, (0x1B, 0x28, 0x38), "reveal cover");
-        }
-        finally
-        {
-            File.Delete(shot);
-            if (Directory.Exists(data)) Directory.Delete(data, true);
-        }
+        using var dir = new TempFolder("toolkit");
+        using var log = new LogCapture();
+        await using var server = await Servers.Start();
+        using var game = new GameWindow(dir.Path, server);
+        game.Until(() => game.Logged("menu: logged in with 1000 coins"), 600, "the menu");
+        game.Click("BtnToolkit");
+        game.Until(() => game.Logged("toolkit: toolkit ready") && game.Logged("toolkit: side menu reached state 1"), 600, "the toolkit screen");
+        game.Frames(30);
+        var shot = game.Shot("toolkit");
+        // The side menu has glided open from the left edge.
+        shot.Shows("the side menu", 10, 190, 20, 20, 0x2D4868, 0.9, 14);
+        // The virtualised list has its first rows, the layout its first item, the reveal its picture behind the hole.
+        shot.Shows("a list row", 330, 146, 20, 8, 0x22384F, 0.9, 14);
+        shot.Shows("a layout item", 725, 420, 10, 10, 0x5C7AEA, 0.9, 14);
+        shot.Shows("the revealed picture", 1165, 175, 10, 10, 0x3C6E71, 0.9, 14);
+        // Outside the circle the reveal still covers its picture.
+        shot.Shows("the reveal's cover", 1078, 138, 4, 4, 0x1B2838, 0.9, 14);
+        // The bar gives the screen its Back button and nothing over its heading.
+        shot.Shows("the Back button", 24, 24, 30, 60, 0x34495E, 0.9);
+        Assert.False(GameObject.Find("BtnPlay") is { activeInHierarchy: true }, "the bar's action button shows over the toolkit");
+
+        game.Click("BtnBack");
+        game.Until(() => game.Logged("menu: back from Toolkit"), 120, "back from the toolkit");
+        game.Frames(5);
+        Assert.True(GameObject.Find("BtnSlots") is { activeInHierarchy: true }, "the menu is not back");
+        Assert.Null(GameObject.Find("Toolkit"));
+        Assert.Empty(log.Errors);
     }
 }

@@ -237,7 +237,7 @@ def slots_scene():
         tiles.append({'name':f'Tile{i+1}','id':tid,'rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[200,96],[470 if right else -470, 180-row*120]),
           'components':[{'type':'Motor.UI.Image','fields':{'color':'#5B2C6FFF','raycastTarget':False}}],
           'children':[{'name':'Glow','id':gid,'active':False,'rectTransform':rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),
-              'components':[{'type':'Motor.UI.Image','fields':{'color':'#F9E79FFF','raycastTarget':False}}]},
+              'components':[{'type':'Motor.UI.Image','fields':{'color':'#E67E22FF','raycastTarget':False}}]},
             {'name':'Label','rectTransform':rect([0,0],[1,1],[0.5,0.5],[0,0],[0,0]),'components':[{'type':'Motor.UI.Text','fields':{'text':prizes[i],'fontSize':30,'color':'#FFFFFFFF','alignment':'MiddleCenter','raycastTarget':False}}]}]})
         rewards.append({'SelectObj':ref(gid)})
     lottery={'name':'Lottery','rectTransform':rect([0.5,0.5],[0.5,0.5],[0.5,0.5],[1280,720],[0,0]),

@@ -34,10 +34,8 @@ function Start()
   sound.Load()
   sound.Music(sound.MAIN)
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
-  if not toolkit.Start() then
-    menu.Open()
-    assetsDemo.Start(lang.Get("title"))
-  end
+  menu.Open()
+  assetsDemo.Start(lang.Get("title"))
 end
 
 function Update(dt, udt)

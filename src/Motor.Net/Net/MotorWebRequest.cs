@@ -38,6 +38,9 @@ public sealed partial class MotorWebRequest : IDisposable
     private long _uploadTotal;
     private string _url = "";
     private int _timeoutMs;
+    private string _method = "GET";
+    private UploadHandler? _uploadHandler;
+    private DownloadHandler? _downloadHandler;
 
     /// <summary>An empty GET; set <see cref="url"/> before sending.</summary>
     public MotorWebRequest() { }
@@ -70,27 +73,61 @@ public sealed partial class MotorWebRequest : IDisposable
         }
     }
 
-    /// <summary>The HTTP verb in any case; empty sends GET.</summary>
-    public string method { get; set; } = "GET";
+    /// <summary>The HTTP verb in any case; empty sends GET. Fixed once sent.</summary>
+    public string method
+    {
+        get => _method;
+        set
+        {
+            ThrowIfSent();
+            _method = value;
+        }
+    }
 
-    /// <summary>Time-out of the whole exchange in whole seconds; 0 means none.</summary>
+    /// <summary>Time-out of the whole exchange in whole seconds; 0 means none. Fixed once sent.</summary>
     public int timeout
     {
         get => _timeoutMs <= 0 ? 0 : (_timeoutMs + 999) / 1000;
-        set => _timeoutMs = value <= 0 ? 0 : checked(value * 1000);
+        set
+        {
+            ThrowIfSent();
+            _timeoutMs = value <= 0 ? 0 : checked(value * 1000);
+        }
     }
 
-    /// <summary>Time-out of the whole exchange in milliseconds; 0 means none. Sub-second values stay as given.</summary>
+    /// <summary>Time-out of the whole exchange in milliseconds; 0 means none. Sub-second values stay as given. Fixed once sent.</summary>
     public int timeoutMs
     {
         get => _timeoutMs;
-        set => _timeoutMs = Math.Max(0, value);
+        set
+        {
+            ThrowIfSent();
+            _timeoutMs = Math.Max(0, value);
+        }
     }
 
-    /// <summary>Sends the body; null sends none.</summary>
-    public UploadHandler? uploadHandler { get; set; }
-    /// <summary>Receives the body; null drops it (the length is still counted).</summary>
-    public DownloadHandler? downloadHandler { get; set; }
+    // The handlers are read on the worker while the request runs, so swapping them then would race it.
+    /// <summary>Sends the body; null sends none. Fixed once sent.</summary>
+    public UploadHandler? uploadHandler
+    {
+        get => _uploadHandler;
+        set
+        {
+            ThrowIfSent();
+            _uploadHandler = value;
+        }
+    }
+
+    /// <summary>Receives the body; null drops it (the length is still counted). Fixed once sent.</summary>
+    public DownloadHandler? downloadHandler
+    {
+        get => _downloadHandler;
+        set
+        {
+            ThrowIfSent();
+            _downloadHandler = value;
+        }
+    }
     /// <summary>Whether <see cref="Dispose"/> disposes the download handler too.</summary>
     public bool disposeDownloadHandlerOnDispose { get; set; } = true;
     /// <summary>Whether <see cref="Dispose"/> disposes the upload handler too.</summary>

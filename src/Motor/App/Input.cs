@@ -71,7 +71,7 @@ public static class Input
     public static int touchCount => Touches.Count;
     /// <summary>True while any key or mouse button is held.</summary>
     public static bool anyKey { get; private set; }
-    /// <summary>True in the frame a key or the left mouse button went down.</summary>
+    /// <summary>True in the frame a key or mouse button went down.</summary>
     public static bool anyKeyDown { get; private set; }
     /// <summary>Characters typed this frame.</summary>
     public static string inputString => _typed;
@@ -188,7 +188,7 @@ public static class Input
                 anyDown |= KeysNow[i] && !KeysPrev[i];
             }
             anyKey = any || ButtonsNow[0] || ButtonsNow[1] || ButtonsNow[2];
-            anyKeyDown = anyDown || (ButtonsNow[0] && !ButtonsPrev[0]);
+            anyKeyDown = anyDown || (ButtonsNow[0] && !ButtonsPrev[0]) || (ButtonsNow[1] && !ButtonsPrev[1]) || (ButtonsNow[2] && !ButtonsPrev[2]);
             Touches.Clear();
             var isDown = ButtonsNow[0];
             if (isDown || wasDown)

@@ -6,6 +6,7 @@ local net = require("app.net")
 local home = require("app.views.home")
 local assetsDemo = require("app.assets.demo")
 local save = require("app.save")
+local settings = require("app.ui.settings")
 
 local M = {}
 
@@ -20,6 +21,14 @@ local modes = {
   { button = "BtnSteal", module = "app.modes.steal" },
   { button = "BtnDemolish", module = "app.modes.demolish" },
   { button = "BtnBoss", module = "app.modes.boss" },
+  { button = "BtnToolkit", module = "app.ui.toolkit" },
+}
+
+-- Screens that open over the menu and close back to it.
+local screens = {
+  { button = "BtnSettings", module = "app.ui.settings" },
+  { button = "BtnFriends", module = "app.ui.friends" },
+  { button = "BtnHelp", module = "app.ui.help" },
 }
 
 local menu = {}
@@ -135,19 +144,22 @@ local function Enter(entry)
   M.view:SetVisible(false)
   if home.view ~= nil then home.view:SetVisible(false) end
   assetsDemo.SetVisible(false)
-  bar.title.text = mode.title
-  bar.playLabel.text = mode.action
-  bar.info.text = "Loading..."
+  bar.title.text = mode.bare and "" or mode.title
+  bar.playLabel.text = mode.action or ""
+  bar.info.text = mode.bare and "" or "Loading..."
+  -- A bare screen has its own heading and no round to play: the bar gives it Back only.
+  bar.BtnPlay.gameObject:SetActive(not mode.bare)
   ShowCoins()
   M.barView:SetVisible(true)
   bar.BtnPlay.interactable = false
   log.Log("menu: enter " .. mode.title)
   mode.Enter(barApi, function()
     if current ~= mode then return end
+    log.Log("menu: " .. mode.title .. " ready")
+    if mode.bare then return end
     bar.info.text = "Press " .. mode.action
     bar.BtnPlay.interactable = true
     bind.Button(bar.BtnPlay, function() mode.Play(barApi) end)
-    log.Log("menu: " .. mode.title .. " ready")
   end)
 end
 
@@ -160,7 +172,21 @@ local function OpenBar()
   end, 2)
 end
 
+-- One screen at a time over the menu; none while a mode plays.
+local function OpenScreen(entry)
+  if current ~= nil or M.screen ~= nil then return end
+  M.screen = entry.button
+  log.Log("menu: open " .. entry.button)
+  -- The asset sample's panel sits outside the view layers, so it would show over the screen.
+  assetsDemo.SetVisible(false)
+  require(entry.module).Open(function()
+    M.screen = nil
+    if current == nil then assetsDemo.SetVisible(true) end
+  end)
+end
+
 function M.Open()
+  settings.Restore()
   ShowSaved()
   home.Open(function()
     U.LoadView("prefab/panel/mainmenu", function(view)
@@ -172,6 +198,9 @@ function M.Open()
       view.Injector:Inject(menu)
       for _, entry in ipairs(modes) do
         bind.Button(menu[entry.button], function() Enter(entry) end)
+      end
+      for _, entry in ipairs(screens) do
+        bind.Button(menu[entry.button], function() OpenScreen(entry) end)
       end
       ShowCoins()
       OpenBar()

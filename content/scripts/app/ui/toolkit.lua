@@ -1,6 +1,6 @@
--- The UI toolkit screen (TARNWICK_SHOWCASE=toolkit): one view template with each widget, driven here as a
--- game screen would drive it.
-local M = {}
+-- The UI toolkit screen (the menu's Toolkit button): one view template with each widget, driven here as a
+-- game screen would drive it. It opens under the mode bar, which shows only its Back button over it.
+local M = { title = "Toolkit", bare = true }
 
 local log = CS.FrameWork.EzDebug
 local U = CS.LuaUtility
@@ -74,27 +74,31 @@ local function LoadSprite(address, id, done)
   end)
 end
 
-function M.Start()
-  local name = os and os.getenv and os.getenv("TARNWICK_SHOWCASE")
-  if name ~= "toolkit" then return false end
-  local splash = CS.Motor.GameObject.Find("Splash")
-  if splash ~= nil then splash:SetActive(false) end
+function M.Enter(bar, ready)
   local pending = 2
   local function Ready()
     pending = pending - 1
     if pending > 0 then return end
     view = CS.FrameWork.AssetModel("prefab/ui/toolkit")
+    local model = view
     view:Load(function()
-      if view.GameObj == nil then return end
-      view:SetParent(CS.Motor.GameObject.Find("UIRoot").transform)
+      if view ~= model or view.GameObj == nil then return end
+      -- Under the bar's layer, so Back stays on top.
+      view:SetParent(CS.Motor.GameObject.Find("BaseLayer").transform)
       view.Trans:SetAsLastSibling()
       Wire()
       Status("toolkit ready")
+      ready()
     end)
   end
   LoadSprite("art/ui/coin", "coin", Ready)
   LoadSprite("art/ui/star", "star", Ready)
-  return true
+end
+
+function M.Leave()
+  if view ~= nil then view:Release(false) end
+  view, parts, rows = nil, {}, {}
+  clock, page, hidden = { page = 2.5, coins = 0.8, layout = 1.5 }, 0, false
 end
 
 function M.Update(dt)
