@@ -81,6 +81,7 @@ else
     server = EmbeddedServer.Start();
 }
 
+SampleServices.Configure();
 StartupTrace.Mark("server chosen");
 StartupWarmUp.Start();
 var host = new MotorHost();

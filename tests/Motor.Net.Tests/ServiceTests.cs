@@ -203,6 +203,40 @@ public class ServiceTests
         Assert.Equal("[]", File.ReadAllText(dir.File("n/notifications.json")).Trim());
     }
 
+    private sealed class NotificationLog : ILocalNotificationListener
+    {
+        public readonly List<(string Id, int Thread)> Received = new();
+        public void OnNotificationReceived(string id) => Received.Add((id, Environment.CurrentManagedThreadId));
+        public void OnNotificationClicked(string id) => throw new InvalidOperationException("nothing is clicked on a desktop");
+    }
+
+    [Fact]
+    public void A_notification_that_comes_due_while_the_game_runs_reaches_the_listener_on_the_main_thread()
+    {
+        using var dir = new TempFolder();
+        using var host = new MotorHost();
+        MotorServices.Configure(new ServiceSettings { NotificationsFile = dir.File("notifications.json") });
+        var n = MotorServices.Notifications;
+        var log = new NotificationLog();
+        n.Initialize(new LocalNotificationSettings(), log);
+        var now = DateTime.Now;
+        n.Schedule("past", now.AddHours(-1), "Late", "", "Already past");
+        n.Schedule("soon", now.AddMilliseconds(150), "Energy", "", "Full");
+        n.Schedule("moved", now.AddMilliseconds(50), "Moved", "", "First time");
+        n.Schedule("moved", now.AddHours(2), "Moved", "", "Later");
+        n.Schedule("dropped", now.AddMilliseconds(50), "Dropped", "", "Cancelled");
+        n.CancelPending("dropped");
+        n.Schedule("tomorrow", now.AddDays(1), "Come back", "", "Your coins are waiting");
+        Assert.Empty(log.Received);
+        host.StepUntil(() => log.Received.Any(r => r.Id == "soon"), timeoutMs: 5000);
+        // A few more frames: the moved and dropped ones were due by now and must stay silent; the past one too.
+        host.StepUntil(() => DateTime.Now > now.AddMilliseconds(300), timeoutMs: 5000);
+        Assert.Equal([("soon", MainThread)], log.Received);
+        Assert.Equal(["past", "moved", "tomorrow"], n.Pending.Select(p => p.Id));
+        var saved = JsonSerializer.Deserialize<List<ScheduledNotification>>(File.ReadAllText(dir.File("notifications.json")))!;
+        Assert.Equal(["past", "moved", "tomorrow"], saved.Select(p => p.Id));
+    }
+
     [Fact]
     public async Task Object_storage_puts_the_file_over_http_and_completes_on_a_worker_thread()
     {

@@ -8,21 +8,27 @@ public interface IPingSender
 {
     /// <summary>The round trip in milliseconds, or null when no answer came within <paramref name="timeoutMs"/>.</summary>
     Task<long?> SendAsync(IPAddress address, int timeoutMs);
+
+    /// <summary>As the overload without a token; a sender that can stop early gives up when <paramref name="cancel"/> fires.</summary>
+    Task<long?> SendAsync(IPAddress address, int timeoutMs, CancellationToken cancel) => SendAsync(address, timeoutMs);
 }
 
 /// <summary>ICMP echo through the operating system.</summary>
 public sealed class IcmpPingSender : IPingSender
 {
     /// <inheritdoc/>
-    public async Task<long?> SendAsync(IPAddress address, int timeoutMs)
+    public Task<long?> SendAsync(IPAddress address, int timeoutMs) => SendAsync(address, timeoutMs, CancellationToken.None);
+
+    /// <inheritdoc/>
+    public async Task<long?> SendAsync(IPAddress address, int timeoutMs, CancellationToken cancel)
     {
         using var ping = new Ping();
         try
         {
-            var reply = await ping.SendPingAsync(address, timeoutMs).ConfigureAwait(false);
+            var reply = await ping.SendPingAsync(address, TimeSpan.FromMilliseconds(timeoutMs), null, null, cancel).ConfigureAwait(false);
             return reply.Status == IPStatus.Success ? reply.RoundtripTime : null;
         }
-        catch (PingException)
+        catch (Exception e) when (e is PingException or OperationCanceledException)
         {
             return null;
         }
@@ -32,8 +38,10 @@ public sealed class IcmpPingSender : IPingSender
 /// <summary>The engine's ping: started at construction; <see cref="isDone"/> turns true when an answer came.</summary>
 public sealed class MotorPing : IDisposable
 {
-    private volatile bool _isDone;
-    private volatile int _time = -1;
+    private readonly CancellationTokenSource _cancel = new();
+    private readonly Lock _gate = new();
+    private bool _isDone;
+    private int _time = -1;
 
     /// <summary>Sender used by new pings; tests put a fake here.</summary>
     public static IPingSender Sender { get; set; } = new IcmpPingSender();
@@ -55,17 +63,20 @@ public sealed class MotorPing : IDisposable
         {
             try
             {
-                var rtt = await sender.SendAsync(parsed, EchoTimeoutMs).ConfigureAwait(false);
-                if (rtt is { } ms)
+                var rtt = await sender.SendAsync(parsed, EchoTimeoutMs, _cancel.Token).ConfigureAwait(false);
+                if (rtt is not { } ms) return;
+                lock (_gate)
                 {
+                    // A cancelled ping stays unanswered, whatever came back after.
+                    if (_cancel.IsCancellationRequested) return;
                     _time = (int)Math.Min(int.MaxValue, ms);
                     _isDone = true;
                 }
             }
             catch (Exception e)
             {
-                // No answer is the outcome; the caller's own time-out reports it.
-                Debug.LogWarning($"Ping {ip} failed: {e.Message}");
+                // No answer is the outcome; the caller's own time-out reports it. A cancelled ping has no one to tell.
+                if (!_cancel.IsCancellationRequested) Debug.LogWarning($"Ping {ip} failed: {e.Message}");
             }
         });
     }
@@ -73,15 +84,34 @@ public sealed class MotorPing : IDisposable
     /// <summary>The address as given (empty for null).</summary>
     public string ip { get; }
 
-    /// <summary>True once an answer came; stays false after a time-out or failure.</summary>
-    public bool isDone => _isDone;
+    /// <summary>True once an answer came; stays false after a time-out, a failure or <see cref="DestroyPing"/>.</summary>
+    public bool isDone
+    {
+        get
+        {
+            lock (_gate) return _isDone;
+        }
+    }
 
     /// <summary>Round trip in milliseconds; -1 until answered.</summary>
-    public int time => _time;
+    public int time
+    {
+        get
+        {
+            lock (_gate) return _time;
+        }
+    }
 
-    /// <summary>Nothing to release: the echo ends on its own within <see cref="EchoTimeoutMs"/>.</summary>
-    public void DestroyPing() { }
+    /// <summary>Cancels a ping still waiting: it stays unanswered (<see cref="isDone"/> false, <see cref="time"/> -1). An answered ping keeps its answer.</summary>
+    public void DestroyPing()
+    {
+        lock (_gate)
+        {
+            if (_isDone || _cancel.IsCancellationRequested) return;
+            _cancel.Cancel();
+        }
+    }
 
-    /// <summary>Nothing to release: the echo ends on its own within <see cref="EchoTimeoutMs"/>.</summary>
-    public void Dispose() { }
+    /// <summary>The same as <see cref="DestroyPing"/>.</summary>
+    public void Dispose() => DestroyPing();
 }

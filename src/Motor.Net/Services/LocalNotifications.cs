@@ -42,12 +42,18 @@ public interface ILocalNotifications
     IReadOnlyList<ScheduledNotification> Pending { get; }
 }
 
-/// <summary>Desktop notifications: nothing pops up; the pending list is written to a JSON file (kept in memory in recording mode).</summary>
+/// <summary>
+/// Desktop notifications: nothing pops up; the pending list is written to a JSON file (kept in memory in recording mode).
+/// One that comes due while the game runs leaves the list and is handed to the listener on the main thread.
+/// </summary>
 public sealed class DesktopLocalNotifications : ILocalNotifications
 {
     private const string Name = "Notifications";
+    // Task.Delay's longest wait; a notification further off cannot come due in this run.
+    private static readonly TimeSpan LongestWait = TimeSpan.FromMilliseconds(uint.MaxValue - 1);
     private readonly ServiceContext _ctx;
     private readonly List<ScheduledNotification> _pending = new();
+    private volatile ILocalNotificationListener? _listener;
 
     /// <summary>A stand-in over <paramref name="ctx"/>; the file is the settings' one or "notifications.json" in the persistent-data folder.</summary>
     public DesktopLocalNotifications(ServiceContext ctx)
@@ -73,24 +79,43 @@ public sealed class DesktopLocalNotifications : ILocalNotifications
         }
     }
 
-    /// <summary>Records the call; the desktop never delivers, so the listener is not kept.</summary>
+    /// <summary>Records the call and keeps <paramref name="listener"/> for notifications that come due while the game runs.</summary>
     public void Initialize(LocalNotificationSettings settings, ILocalNotificationListener? listener)
     {
         _ctx.Record(Name, nameof(Initialize), settings.ChannelId);
+        _listener = listener;
         IsInitialized = true;
     }
 
-    /// <inheritdoc/>
+    /// <summary>Schedules as the interface says; one whose time has passed already stays pending and silent.</summary>
     public void Schedule(string id, DateTime triggerTime, string title, string subtitle, string body)
     {
         _ctx.Record(Name, nameof(Schedule), id, triggerTime, title, subtitle, body);
+        var scheduled = new ScheduledNotification(id, triggerTime, title ?? "", subtitle ?? "", body ?? "");
         lock (_pending)
         {
             // One pending notification per id, as the package keeps them.
             _pending.RemoveAll(n => n.Id == id);
-            _pending.Add(new ScheduledNotification(id, triggerTime, title ?? "", subtitle ?? "", body ?? ""));
+            _pending.Add(scheduled);
         }
         Save();
+        var local = triggerTime.Kind == DateTimeKind.Utc ? triggerTime.ToLocalTime() : triggerTime;
+        var wait = local - DateTime.Now;
+        // Callers may keep their own clock, so a time already past is theirs to judge, not a delivery.
+        if (wait > TimeSpan.Zero && wait <= LongestWait) ServiceContext.PostAfter(wait, () => Deliver(scheduled));
+    }
+
+    private void Deliver(ScheduledNotification due)
+    {
+        lock (_pending)
+        {
+            // A replaced or cancelled notification is no longer in the list and stays silent.
+            var at = _pending.FindIndex(n => ReferenceEquals(n, due));
+            if (at < 0) return;
+            _pending.RemoveAt(at);
+        }
+        Save();
+        _listener?.OnNotificationReceived(due.Id);
     }
 
     /// <inheritdoc/>

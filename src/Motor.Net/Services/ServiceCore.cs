@@ -127,16 +127,19 @@ public sealed class ServiceContext
     }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> real seconds on the main thread.</summary>
-    internal static void PostAfter(float seconds, Action action)
+    internal static void PostAfter(float seconds, Action action) => PostAfter(TimeSpan.FromSeconds(seconds), action);
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> of real time on the main thread; dropped if the host is gone by then.</summary>
+    internal static void PostAfter(TimeSpan delay, Action action)
     {
         Capture();
-        if (seconds <= 0f)
+        if (delay <= TimeSpan.Zero)
         {
             Post(action);
             return;
         }
         var pump = Captured;
-        _ = Task.Delay(TimeSpan.FromSeconds(seconds)).ContinueWith(_ =>
+        _ = Task.Delay(delay).ContinueWith(_ =>
         {
             if (pump is null || pump.IsShutDown) return;
             pump.Post(() => Safe(action));

@@ -6,6 +6,7 @@ local net = require("app.net")
 local home = require("app.views.home")
 local assetsDemo = require("app.assets.demo")
 local save = require("app.save")
+local settings = require("app.ui.settings")
 
 local M = {}
 
@@ -21,6 +22,13 @@ local modes = {
   { button = "BtnDemolish", module = "app.modes.demolish" },
   { button = "BtnBoss", module = "app.modes.boss" },
   { button = "BtnToolkit", module = "app.ui.toolkit" },
+}
+
+-- Screens that open over the menu and close back to it.
+local screens = {
+  { button = "BtnSettings", module = "app.ui.settings" },
+  { button = "BtnFriends", module = "app.ui.friends" },
+  { button = "BtnHelp", module = "app.ui.help" },
 }
 
 local menu = {}
@@ -164,7 +172,21 @@ local function OpenBar()
   end, 2)
 end
 
+-- One screen at a time over the menu; none while a mode plays.
+local function OpenScreen(entry)
+  if current ~= nil or M.screen ~= nil then return end
+  M.screen = entry.button
+  log.Log("menu: open " .. entry.button)
+  -- The asset sample's panel sits outside the view layers, so it would show over the screen.
+  assetsDemo.SetVisible(false)
+  require(entry.module).Open(function()
+    M.screen = nil
+    if current == nil then assetsDemo.SetVisible(true) end
+  end)
+end
+
 function M.Open()
+  settings.Restore()
   ShowSaved()
   home.Open(function()
     U.LoadView("prefab/panel/mainmenu", function(view)
@@ -176,6 +198,9 @@ function M.Open()
       view.Injector:Inject(menu)
       for _, entry in ipairs(modes) do
         bind.Button(menu[entry.button], function() Enter(entry) end)
+      end
+      for _, entry in ipairs(screens) do
+        bind.Button(menu[entry.button], function() OpenScreen(entry) end)
       end
       ShowCoins()
       OpenBar()
