@@ -47,6 +47,8 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
+StartupWarmUp.Start();
+
 // Without a display the window library would crash natively: say what to do instead.
 if (!headless && !WindowHost.DisplayAvailable())
 {
@@ -83,7 +85,6 @@ else
 
 SampleServices.Configure();
 StartupTrace.Mark("server chosen");
-StartupWarmUp.Start();
 var host = new MotorHost();
 GameBoot.Start();
 StartupTrace.Mark("boot started");

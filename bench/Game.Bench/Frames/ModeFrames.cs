@@ -152,6 +152,11 @@ internal static class ModeFrames
                 Console.WriteLine(FormattableString.Invariant($"mode {title} {Percentile(times, 0.5):0.000} {Percentile(times, 0.99):0.000} {times.Count}"));
                 Click("BtnBack");
                 Until(() => log.Has($"menu: back from {title}"), $"back from {title}");
+                // Back on the menu as a player is: the mode's scenes unloaded and the login that follows answered.
+                var logins = log.Count("menu: logged in");
+                Until(() => log.Count("menu: logged in") > logins, $"the login after {title}");
+                var settle = watch.Elapsed.TotalSeconds;
+                Until(() => watch.Elapsed.TotalSeconds - settle > 0.5, "the menu settling");
             }
             return 0;
         }
@@ -181,6 +186,15 @@ internal static class ModeFrames
         private long _at;
 
         public string Tail() => string.Join(" | ", _seen.ToString().Split('\n').TakeLast(12));
+
+        public int Count(string text)
+        {
+            Has(text);
+            var all = _seen.ToString();
+            var n = 0;
+            for (var at = all.IndexOf(text, StringComparison.Ordinal); at >= 0; at = all.IndexOf(text, at + text.Length, StringComparison.Ordinal)) n++;
+            return n;
+        }
 
         public bool Has(string text)
         {

@@ -10,6 +10,7 @@ namespace Game.Bench.Startup;
 /// window start (run under xvfb-run, or on a desktop: without a display Desktop says so and exits at once) beside.
 /// </summary>
 [SimpleJob(warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+[MedianColumn]
 public class StartupBench
 {
     private string _desktop = "";

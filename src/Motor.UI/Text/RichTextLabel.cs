@@ -10,7 +10,9 @@ namespace Motor.UI;
 /// </summary>
 public partial class RichTextLabel : Text
 {
-    private static readonly Regex TagPattern = new("<tag=(button|image|emoji|hyperlink){1}.+?(/>|</tag>){1}", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+    // Generated at build time: the game sets the tag parser at load, and a pattern parsed then would delay the start.
+    [GeneratedRegex("<tag=(button|image|emoji|hyperlink){1}.+?(/>|</tag>){1}", RegexOptions.Singleline | RegexOptions.CultureInvariant)]
+    private static partial Regex TagPattern();
 
     /// <summary>Turns one tag's text into what it shows; the game sets it. Without one, tags stay plain text.</summary>
     public static Func<string, InlineTag?>? DefaultTagParser { get; set; }
@@ -109,7 +111,7 @@ public partial class RichTextLabel : Text
         if (parser is null || raw.IndexOf("<tag=", StringComparison.Ordinal) < 0) return raw;
         var sb = new StringBuilder(raw.Length);
         var last = 0;
-        foreach (Match m in TagPattern.Matches(raw))
+        foreach (Match m in TagPattern().Matches(raw))
         {
             InlineTag? tag;
             try { tag = parser(m.Value); }
