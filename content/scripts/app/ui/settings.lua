@@ -46,7 +46,7 @@ local function ApplyVolume(v)
   if sound == nil then return end
   U.MuteBg(v <= 0.001)
   local pools = sound.Pools
-  if pools.Count > CS.SoundManager.SOUND_BG then pools[CS.SoundManager.SOUND_BG]:UpdateVolume(v) end
+  if #pools > CS.SoundManager.SOUND_BG then pools[CS.SoundManager.SOUND_BG]:UpdateVolume(v) end
 end
 
 -- The saved language, quality and volume; called once the scripts start.
