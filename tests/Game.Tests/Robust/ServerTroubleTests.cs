@@ -36,6 +36,11 @@ public sealed class ServerTroubleTests
         // Play goes on: back to the menu, whose login now reaches the server.
         game.Click("BtnBack");
         game.UntilLogged("menu: logged in with 1490 coins");
+
+        // The queue goes with the app: a later start never sees this run's requests.
+        game.Run.Quit();
+        Assert.Null(GameApp.WebRequestManager);
+        Assert.EndsWith("App shutDown", game.Run.LogLines()[^1]);
     }
 
     [Fact]
