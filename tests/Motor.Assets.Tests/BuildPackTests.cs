@@ -109,4 +109,36 @@ public class RecipeTests
         var c = ui.Result.GetSprite("c")!;
         Assert.Equal(new Color32(0, 0, 255, 255), c.texture!.GetPixel32((int)c.rect.x + 4, (int)c.rect.y + 4));
     }
+
+    [Fact]
+    public void A_tune_plays_its_notes_in_turn_with_rests_and_starts_and_ends_at_silence()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse("""
+            {"type": "tune", "sampleRate": 8000, "volume": 0.5, "decay": 0,
+             "notes": [{"f": 440, "s": 0.1}, {"f": 0, "s": 0.05}, {"f": [440, 660], "to": 880, "s": 0.1, "wave": "square"}]}
+            """);
+        var wav = ContentPack.Tunes.Make(doc.RootElement);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        var pcm = new short[(wav.Length - 44) / 2];
+        Buffer.BlockCopy(wav, 44, pcm, 0, pcm.Length * 2);
+        Assert.Equal(2000, pcm.Length);
+        Assert.Equal(pcm.Length * 2, BitConverter.ToInt32(wav, 40));
+        // A loop of it has no click at the seam, and the rest is silent.
+        Assert.Equal(0, pcm[0]);
+        Assert.InRange(Math.Abs((int)pcm[^1]), 0, 400);
+        Assert.All(pcm[800..1200], v => Assert.Equal(0, v));
+        Assert.InRange(pcm[..800].Max(v => Math.Abs((int)v)), short.MaxValue / 3, short.MaxValue / 2 + 1);
+        Assert.True(pcm[1200..].Max(v => Math.Abs((int)v)) > short.MaxValue / 3);
+    }
+
+    [Theory]
+    [InlineData("""{"type": "tune", "notes": []}""", "a tune needs notes")]
+    [InlineData("""{"type": "tune", "notes": [{"f": 440, "wave": "organ"}]}""", "unknown wave 'organ'")]
+    [InlineData("""{"type": "tune", "notes": [{"f": 440, "s": 0}]}""", "note length out of range")]
+    public void A_bad_tune_names_what_is_wrong(string recipe, string message)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(recipe);
+        var e = Assert.Throws<InvalidDataException>(() => ContentPack.Tunes.Make(doc.RootElement));
+        Assert.Equal(message, e.Message);
+    }
 }

@@ -116,26 +116,8 @@ internal sealed class Fixture : IDisposable
         return t.EncodeToPNG();
     }
 
-    public static byte[] Wav(int samples)
-    {
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(8000);
-        w.Write(16000);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples * 2);
-        for (var i = 0; i < samples; i++) w.Write((short)(Math.Sin(i * 0.3) * 8000));
-        w.Flush();
-        return ms.ToArray();
-    }
+    public static byte[] Wav(int samples) =>
+        ContentPack.Tunes.Wav(8000, Enumerable.Range(0, samples).Select(i => (float)(Math.Sin(i * 0.3) * 8000 / short.MaxValue)).ToArray());
 
     public void Dispose() => _dir.Dispose();
 }

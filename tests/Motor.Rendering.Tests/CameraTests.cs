@@ -130,4 +130,31 @@ public sealed class CameraTests
         Assert.Equal([b, a], Camera.allCameras);
         Assert.Equal([b], Camera.WithTag("MainCamera"));
     }
+
+    [Fact]
+    public void Cameras_lights_and_virtual_cameras_are_kept_by_the_host_they_were_enabled_in()
+    {
+        using (var first = new MotorHost())
+        {
+            var cam = MakeCamera(false, new Rect(0, 0, 1, 1), Vector3.Zero, Vector3.Zero);
+            cam.gameObject.tag = "MainCamera";
+            var sun = new GameObject("sun").AddComponent<Light>();
+            var rig = new GameObject("rig").AddComponent<VirtualCamera>();
+            var render = first.System<RenderSystem>();
+            Assert.Equal([cam], render.Cameras);
+            Assert.Equal([sun], render.Lights);
+            Assert.Same(cam, Camera.main);
+            Assert.Equal([sun], Light.Active);
+            Assert.Same(rig, VirtualCamera.Live);
+            sun.enabled = false;
+            Assert.Empty(render.Lights);
+        }
+        using var second = new MotorHost();
+        Assert.Null(Camera.main);
+        Assert.Empty(Camera.allCameras);
+        Assert.Empty(Light.Active);
+        Assert.Null(VirtualCamera.Live);
+        var own = MakeCamera(false, new Rect(0, 0, 1, 1), Vector3.Zero, Vector3.Zero);
+        Assert.Equal([own], second.System<RenderSystem>().Cameras);
+    }
 }

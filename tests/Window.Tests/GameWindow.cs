@@ -26,8 +26,10 @@ internal sealed class GameWindow : IDisposable
         Application.streamingAssetsPath = Path.Combine(Path.GetDirectoryName(DesktopSmokeTests.DesktopDll())!, "content");
         Application.persistentDataPath = data;
         GameBoot.ServerBaseUrl = server.BaseUrl;
-        // A game booted earlier in this process stopped its log writer at its quit.
+        // A game booted earlier in this process stopped its log writer at its quit, and other window tests leave
+        // their world lighting behind: start as a fresh process does.
         FrameWork.Global.ResetForNextRun();
+        RenderSettings.Reset();
         _window = new WindowHost(_options);
         _window.Open(new MotorHost());
         GameBoot.Start();

@@ -155,18 +155,23 @@ public sealed class PlayThroughTests
                 shot.Shows("its fallen roof", 565, 445, 50, 20, 0x261C29, 0.6, 30);
                 break;
             case "Steal":
-                shot.Shows("the bear back at its spot", 450, 490, 80, 80, 0x8F4F25, 0.6, 30);
-                shot.Shows("a target house", 462, 150, 45, 40, 0x3588A8, 0.6, 30);
-                shot.Shows("the field", 600, 280, 60, 60, 0x739155, 0.9, 30);
+                shot.Shows("the bear back at its spot", 450, 490, 80, 80, 0x684121, 0.6, 30);
+                shot.Shows("a target house", 462, 150, 45, 40, 0x256D95, 0.6, 30);
+                shot.Shows("the field", 600, 280, 60, 60, 0x5E914A, 0.9, 30);
                 break;
             case "Demolish":
+                // A blue sky and green grass in the scene's own light, the house's dusk left behind with the house.
+                ready.Shows("the sky", 300, 140, 200, 40, 0x8CBFF2, 0.9, 20);
+                ready.Shows("the grass", 60, 600, 300, 80, 0x5E914A, 0.9, 20);
                 // The house stood in the middle when the mode was ready; the shot knocked its pieces about.
                 var changed = shot.Changed(ready, 420, 150, 440, 250);
                 Assert.True(changed > 0.3, $"demolish: the house looks the same after the shot ({changed:P0} changed)");
                 break;
             case "Boss":
-                shot.Shows("the dragon", 585, 315, 25, 80, 0x912225, 0.6, 30);
-                shot.Shows("its eye", 594, 245, 16, 10, 0xFFCB25, 0.6, 30);
+                shot.Shows("the dragon", 585, 315, 25, 80, 0x661B21, 0.6, 30);
+                shot.Shows("its eye", 594, 245, 16, 10, 0xB9A321, 0.6, 30);
+                // The stone floor in the scene's own light (the house's dusk does not stay behind).
+                shot.Shows("the stone floor", 60, 600, 300, 80, 0xA3A09B, 0.9, 20);
                 shot.Shows("the night behind it", 60, 150, 300, 80, 0x2E1F40, 0.9, 20);
                 break;
         }

@@ -96,7 +96,7 @@ public sealed class ScreensTests
             game.Until(() => game.Logged("settings: closed"), 60, "the settings closed");
             game.Frames(5);
             Assert.Null(GameObject.Find("SettingsView"));
-            Assert.True(game.Logged("settings: name saved: Tester"));
+            game.Until(() => game.Logged("settings: name saved: Tester"), 30, "the name saved");
             Assert.Equal("老虎机", TextOf("BtnSlots"));
 
             // The menu takes clicks again: the settings open a second time, with the name.
@@ -118,5 +118,78 @@ public sealed class ScreensTests
         var next = File.ReadAllText(Path.Combine(data, "Log", "log"));
         Assert.Contains("settings: welcome back, Tester", next);
         Assert.DoesNotContain("[E]", next);
+    }
+    [Fact]
+    public async Task Friends_list_the_social_networks_friends_with_their_avatars()
+    {
+        if (NoDisplay) return; // needs a display; CI runs this under xvfb-run
+        using var log = new LogCapture();
+        var (game, server) = await Start();
+        await using (server)
+        using (game)
+        {
+            game.Click("BtnFriends");
+            game.Until(() => game.Logged("friends: 7 friends listed"), 120, "the friend list");
+            Assert.Equal("7 friends", TextOf("Status"));
+            Image[] Avatars() => Find("List").GetComponentsInChildren<Image>().Where(i => i.gameObject.name == "Avatar" && i.gameObject.activeInHierarchy).ToArray();
+            // Each row's avatar arrives from the content server.
+            game.Until(() => Avatars().Length >= 4 && Avatars().All(a => a.sprite is not null), 300, "the avatars");
+            var names = Find("List").GetComponentsInChildren<LuaItem>().Where(r => r.gameObject.activeInHierarchy)
+                .Select(r => r.transform.Find("Name")!.GetComponent<Text>()!.text).ToArray();
+            Assert.Equal(["Ada", "Bo", "Cleo", "Dax"], names.Take(4));
+            var shot = game.Shot("friends");
+            // The panel's rows: the first row's colour beside its avatar, and a drawn avatar disc in it.
+            shot.Shows("the first row", 520, 192, 60, 10, 0x22384F, 0.8);
+            Assert.True(shot.Changed(game.Shot("friends-again"), 0, 0, 1280, 720) < 0.01, "the list does not settle");
+            // The first friend's disc in the colour the server makes of the id "f~a0".
+            shot.Shows("the first avatar", 442, 196, 20, 20, 0x7E6130, 0.9);
+
+            game.Click("BtnClose");
+            game.Until(() => game.Logged("friends: closed"), 60, "the friends closed");
+            game.Frames(3);
+            Assert.Null(GameObject.Find("FriendsView"));
+            game.Click("BtnHelp");
+            game.Until(() => game.Logged("help: open"), 120, "the menu takes clicks again");
+            NoErrors(game, log);
+        }
+        MotorServices.Configure(new ServiceSettings());
+    }
+
+    [Fact]
+    public async Task Help_shows_its_star_and_its_link_calls_back_into_the_scripts()
+    {
+        if (NoDisplay) return; // needs a display; CI runs this under xvfb-run
+        using var log = new LogCapture();
+        var (game, server) = await Start();
+        await using (server)
+        using (game)
+        {
+            game.Click("BtnHelp");
+            game.Until(() => game.Logged("help: open"), 120, "the help view");
+            game.Frames(3);
+            var body = Find("Body").GetComponent<RichTextLabel>()!;
+            Assert.True(body.textTrusted);
+            Assert.Equal(2, body.tagCount);
+            Assert.DoesNotContain("<tag", body.displayText);
+            Assert.Single(body.GetComponentsInChildren<Image>(), i => i.gameObject.activeInHierarchy && i.sprite is not null);
+            var before = game.Shot("help");
+
+            var link = body.GetComponentsInChildren<Button>().Single(b => b.gameObject.activeInHierarchy);
+            link.OnPointerClick(new Motor.EventSystems.PointerEventData(Motor.EventSystems.EventSystem.current) { button = Motor.EventSystems.PointerEventData.InputButton.Left });
+            game.Until(() => game.Logged("help: link clicked, topics open"), 30, "the link's call back into the scripts");
+            var topics = Find("HelpTopics").GetComponent<VqUISideMenu>()!;
+            game.Until(() => topics.CurrentState == VqUISideMenu.State.Open, 120, "the topics panel open");
+            Assert.StartsWith("Slots:", TextOf("Topics"));
+            var open = game.Shot("help-topics");
+            Assert.True(open.Changed(before, 830, 200, 150, 300) > 0.3, "the topics panel did not slide in");
+
+            game.Click("BtnClose");
+            game.Until(() => game.Logged("help: closed"), 60, "the help closed");
+            game.Frames(3);
+            Assert.Null(GameObject.Find("HelpView"));
+            Assert.Null(GameObject.Find("HelpTopics"));
+            NoErrors(game, log);
+        }
+        MotorServices.Configure(new ServiceSettings());
     }
 }

@@ -11,7 +11,7 @@ namespace ContentPack;
 /// {"type": "image", "width", "height", "background": "#RRGGBBAA", "shapes": [{"shape": "rect"|"roundrect"|"circle"|"star",
 /// "rect": [x, y, w, h], "radius", "center": [x, y], "inner", "points", "color"}]} gives a PNG (y counts from the top);
 /// {"type": "sound", "wave": "sine"|"square"|"noise", "frequency", "seconds", "volume", "sampleRate", "fade"} gives a mono
-/// 16-bit WAV; {"type": "atlas", "cell", "columns", "sprites": [{"name", "image": {image recipe}}]} gives a PNG of cells
+/// 16-bit WAV; {"type": "tune", ...} gives a WAV of notes (see <see cref="Tunes"/>); {"type": "atlas", "cell", "columns", "sprites": [{"name", "image": {image recipe}}]} gives a PNG of cells
 /// and the atlas file over it.
 /// </summary>
 public static class Recipes
@@ -35,6 +35,8 @@ public static class Recipes
                 }
             case "sound":
                 return new Made("audio", stem + ".wav", Sound(r), new());
+            case "tune":
+                return new Made("audio", stem + ".wav", Tunes.Make(r), new());
             case "atlas":
                 {
                     var cell = Int(r, "cell", 64);
@@ -65,7 +67,7 @@ public static class Recipes
                     return new Made("atlas", stem + ".atlas.json", Encoding.UTF8.GetBytes(atlas.ToJsonString()), new() { (png, Png(W, H, sheet)) });
                 }
             default:
-                throw new InvalidDataException($"{relPath}: recipe type '{type}' is not image, sound or atlas");
+                throw new InvalidDataException($"{relPath}: recipe type '{type}' is not image, sound, tune or atlas");
         }
     }
 
@@ -175,20 +177,7 @@ public static class Recipes
         var wave = r.TryGetProperty("wave", out var wv) ? wv.GetString() : "sine";
         var n = (int)(rate * seconds);
         var rnd = new Random(12345);
-        using var ms = new MemoryStream();
-        using var bw = new BinaryWriter(ms);
-        bw.Write("RIFF"u8);
-        bw.Write(36 + n * 2);
-        bw.Write("WAVEfmt "u8);
-        bw.Write(16);
-        bw.Write((short)1);
-        bw.Write((short)1);
-        bw.Write(rate);
-        bw.Write(rate * 2);
-        bw.Write((short)2);
-        bw.Write((short)16);
-        bw.Write("data"u8);
-        bw.Write(n * 2);
+        var samples = new float[n];
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)rate;
@@ -200,9 +189,8 @@ public static class Recipes
                 _ => throw new InvalidDataException($"unknown wave '{wave}'"),
             };
             var env = fade > 0 ? Math.Min(1f, Math.Min(t / fade, (seconds - t) / fade)) : 1f;
-            bw.Write((short)(v * volume * env * short.MaxValue));
+            samples[i] = v * volume * env;
         }
-        bw.Flush();
-        return ms.ToArray();
+        return Tunes.Wav(rate, samples);
     }
 }

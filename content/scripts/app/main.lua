@@ -5,6 +5,7 @@ local toolkit = require("app.ui.toolkit")
 local assetsDemo = require("app.assets.demo")
 local menu = require("app.ui.menu")
 local errorView = require("app.ui.error")
+local sound = require("app.sound")
 
 local log = CS.FrameWork.EzDebug
 local frames = 0
@@ -30,6 +31,8 @@ function Start()
   log.Log("motor-script: Start")
   errorView.Init()
   LoadProto()
+  sound.Load()
+  sound.Music(sound.MAIN)
   status.Show(lang.Get("title") .. " - " .. lang.Get("running"))
   menu.Open()
   assetsDemo.Start(lang.Get("title"))

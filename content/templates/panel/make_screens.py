@@ -68,7 +68,7 @@ def view(ids, name, title_key, title, panel_size, content, refs):
     title_text = text(ids, title, 40, "#F2C14EFF", key=title_key)
     close, close_id, _ = button(ids, "BtnClose", "#7F8C8DFF", "Close", (200, 60), (0, 24), key="close",
                                 anchor=(0.5, 0), pivot=(0.5, 0))
-    panel = node(ids, "Panel", rect(panel_size), [image("#1B2838F2")],
+    panel = node(ids, "Panel", rect(panel_size), [image("#1B2838FF")],
                  [node(ids, "Title", rect((panel_size[0] - 40, 56), (0, -18), (0.5, 1), (0.5, 1)), [title_text])]
                  + content + [close])
     refs = dict(refs, title=title_text["id"], BtnClose=close_id)
@@ -144,11 +144,11 @@ def friends():
     content["rectTransform"].update({"anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1]})
     adapter = {"type": "VqUILuaItemListAdapter", "id": ids(),
                "fields": {"_Params": {"ItemPrefab": {"ref": item["id"]}, "DefaultItemSize": 72, "Spacing": 6, "Margin": 4}}}
-    lst = node(ids, "List", rect((460, 360), (0, 10)),
+    lst = node(ids, "List", rect((460, 330), (0, 25)),
                [image("#0E1824FF"), {"type": "Motor.UI.ScrollRect", "fields": {"content": {"ref": content["id"]}, "horizontal": False, "movementType": "Clamped"}},
                 {"type": "Motor.UI.RectMask2D"}, adapter], [content, item])
     empty = text(ids, "", 24, "#C8D6E5FF")
-    status = node(ids, "Status", rect((460, 40), (0, -196)), [empty])
+    status = node(ids, "Status", rect((460, 30), (0, -170)), [empty])
     return view(ids, "FriendsView", "friends_title", "Friends", (560, 560), [lst, status], {"List": adapter["id"], "status": empty["id"]})
 
 
@@ -159,7 +159,7 @@ def help_view():
     menu = {"type": "VqUISideMenu", "id": ids(),
             "fields": {"Placement": "Right", "ClosedPosition": [560, 0], "OpenPosition": [190, 0], "ThresholdDragSpeed": 600}}
     # The topics slide in from the panel's right edge when the text's link is clicked; the panel's mask hides them until then.
-    topics = node(ids, "HelpTopics", rect((360, 380), (560, 0), (0.5, 0.5)), [image("#2E4A6BF5"), menu],
+    topics = node(ids, "HelpTopics", rect((360, 380), (560, 0), (0.5, 0.5)), [image("#2E4A6BFF"), menu],
                   [node(ids, "Topics", rect((-32, -32), stretch=True), [topics_text])])
     content = [node(ids, "Body", rect((640, 360), (0, 10)), [body]), topics]
     v = view(ids, "HelpView", "help_title", "Help", (720, 560), content, {"Body": body["id"], "Topics": menu["id"], "topicsText": topics_text["id"]})

@@ -5,7 +5,6 @@ namespace Motor;
 /// <summary>Puts its camera at the live virtual camera's pose, blending over <see cref="blendTime"/> when the live one changes, plus the impulses' shake.</summary>
 public sealed class CameraBrain : Behaviour
 {
-    private static readonly List<CameraBrain> Enabled = new();
     private VirtualCamera? _live;
     private Vector3 _fromPos;
     private Quaternion _fromRot;
@@ -20,9 +19,8 @@ public sealed class CameraBrain : Behaviour
     /// <summary>True while a blend between two virtual cameras runs.</summary>
     public bool IsBlending => _blendLeft > 0f;
 
-    internal void UpdateBrain(float dt)
+    internal void UpdateBrain(VirtualCamera? live, float dt)
     {
-        var live = VirtualCamera.Live;
         if (live is null) return;
         var cam = GetComponent<Camera>();
         if (!ReferenceEquals(live, _live))
@@ -49,39 +47,73 @@ public sealed class CameraBrain : Behaviour
         if (cam is not null) cam.fieldOfView = live.fieldOfView;
     }
 
-    internal static void UpdateAll(float dt)
-    {
-        foreach (var b in Enabled)
-            if (b.isActiveAndEnabled) b.UpdateBrain(dt);
-    }
-
     /// <summary>Starts following the live virtual camera from the next frame, bringing up the camera rig system when needed.</summary>
-    protected internal override void OnEnable()
-    {
-        if (!Enabled.Contains(this)) Enabled.Add(this);
-        MotorHost.Current?.System<CameraRigSystem>();
-    }
+    protected internal override void OnEnable() => MotorHost.Current?.System<CameraRigSystem>().Add(this);
 
     /// <summary>Stops following; the camera stays where it was put last.</summary>
-    protected internal override void OnDisable() => Enabled.Remove(this);
+    protected internal override void OnDisable() => MotorHost.Current?.GetSystem<CameraRigSystem>()?.Remove(this);
 
     /// <summary>Stops following for good.</summary>
-    protected internal override void OnDestroy() => Enabled.Remove(this);
+    protected internal override void OnDestroy() => MotorHost.Current?.GetSystem<CameraRigSystem>()?.Remove(this);
 }
 
-/// <summary>Runs the virtual cameras and brains after the tweens, so a followed object's pose of this frame is used.</summary>
+/// <summary>
+/// The host's enabled virtual cameras and brains; runs them after the tweens, so a followed object's pose of this frame
+/// is used.
+/// </summary>
 internal sealed class CameraRigSystem : IHostSystem<CameraRigSystem>
 {
+    private readonly List<VirtualCamera> _virtualCameras = new();
+    private readonly List<CameraBrain> _brains = new();
+    private int _activations;
+
     /// <summary>Makes the host's CameraRigSystem.</summary>
     public static CameraRigSystem Create(MotorHost host) => new();
 
     /// <summary>The stages it runs at.</summary>
     public static FrameStage[] Stages { get; } = [FrameStage.UI];
 
+    /// <summary>The live virtual camera of the current host, or null when none is enabled there.</summary>
+    internal static VirtualCamera? CurrentLive => MotorHost.Current?.GetSystem<CameraRigSystem>()?.Live;
+
+    /// <summary>The enabled virtual camera with the highest priority, the most recently enabled among equals.</summary>
+    internal VirtualCamera? Live
+    {
+        get
+        {
+            VirtualCamera? best = null;
+            foreach (var v in _virtualCameras)
+            {
+                if (!v.isActiveAndEnabled) continue;
+                if (best is null || v.Priority > best.Priority || (v.Priority == best.Priority && v.ActivationOrder > best.ActivationOrder)) best = v;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Adds <paramref name="v"/> to the candidates; returns its activation order here.</summary>
+    internal int Add(VirtualCamera v)
+    {
+        if (!_virtualCameras.Contains(v)) _virtualCameras.Add(v);
+        return ++_activations;
+    }
+
+    internal void Remove(VirtualCamera v) => _virtualCameras.Remove(v);
+
+    internal void Add(CameraBrain b)
+    {
+        if (!_brains.Contains(b)) _brains.Add(b);
+    }
+
+    internal void Remove(CameraBrain b) => _brains.Remove(b);
+
     public void Step(FrameStage stage)
     {
         ImpulseSource.Advance(Time.deltaTime);
-        VirtualCamera.UpdateAll();
-        CameraBrain.UpdateAll(Time.deltaTime);
+        foreach (var v in _virtualCameras)
+            if (v.isActiveAndEnabled) v.UpdatePose();
+        var live = Live;
+        foreach (var b in _brains)
+            if (b.isActiveAndEnabled) b.UpdateBrain(live, Time.deltaTime);
     }
 }

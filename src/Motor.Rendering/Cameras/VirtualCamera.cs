@@ -17,8 +17,6 @@ public enum VirtualCameraBody
 /// </summary>
 public sealed class VirtualCamera : Behaviour
 {
-    private static readonly List<VirtualCamera> Enabled = new();
-    private static int _activationCounter;
     internal int ActivationOrder;
 
     /// <summary>The live camera is the enabled one with the highest priority.</summary>
@@ -35,19 +33,7 @@ public sealed class VirtualCamera : Behaviour
     [field: SerializeField] public float fieldOfView { get; set; } = 60f;
 
     /// <summary>The live virtual camera, or null when none is enabled.</summary>
-    public static VirtualCamera? Live
-    {
-        get
-        {
-            VirtualCamera? best = null;
-            foreach (var v in Enabled)
-            {
-                if (!v.isActiveAndEnabled) continue;
-                if (best is null || v.Priority > best.Priority || (v.Priority == best.Priority && v.ActivationOrder > best.ActivationOrder)) best = v;
-            }
-            return best;
-        }
-    }
+    public static VirtualCamera? Live => CameraRigSystem.CurrentLive;
 
     /// <summary>Moves and turns the camera's own transform after its targets.</summary>
     internal void UpdatePose()
@@ -58,23 +44,15 @@ public sealed class VirtualCamera : Behaviour
         if (dir.LengthSquared() > 1e-8f) transform.rotation = VectorMath.LookRotation(Vector3.Normalize(dir));
     }
 
-    internal static void UpdateAll()
-    {
-        foreach (var v in Enabled)
-            if (v.isActiveAndEnabled) v.UpdatePose();
-    }
-
     /// <summary>Becomes a candidate for live, ahead of enabled cameras of the same priority.</summary>
     protected internal override void OnEnable()
     {
-        ActivationOrder = ++_activationCounter;
-        if (!Enabled.Contains(this)) Enabled.Add(this);
-        MotorHost.Current?.System<CameraRigSystem>();
+        ActivationOrder = MotorHost.Current?.System<CameraRigSystem>().Add(this) ?? 0;
     }
 
     /// <summary>Leaves the candidates; the brain blends to the next live one.</summary>
-    protected internal override void OnDisable() => Enabled.Remove(this);
+    protected internal override void OnDisable() => MotorHost.Current?.GetSystem<CameraRigSystem>()?.Remove(this);
 
     /// <summary>Leaves the candidates for good.</summary>
-    protected internal override void OnDestroy() => Enabled.Remove(this);
+    protected internal override void OnDestroy() => MotorHost.Current?.GetSystem<CameraRigSystem>()?.Remove(this);
 }

@@ -22,7 +22,6 @@ public enum CameraClearFlags
 /// </summary>
 public class Camera : Behaviour
 {
-    private static readonly List<Camera> Enabled = new();
     [SerializeField] private float _fieldOfView = 60f;
     [SerializeField] private float _nearClipPlane = 0.3f;
     [SerializeField] private float _farClipPlane = 1000f;
@@ -31,7 +30,6 @@ public class Camera : Behaviour
     private Matrix4x4? _customProjection;
     [SerializeField] private Rect _rect = new(0, 0, 1, 1);
     private int _order;
-    private static int _nextOrder;
 
     /// <summary>Vertical field of view in degrees, clamped to 0.00001..179; unused when orthographic.</summary>
     public float fieldOfView { get => _fieldOfView; set => _fieldOfView = Math.Clamp(value, 0.00001f, 179f); }
@@ -245,7 +243,7 @@ public class Camera : Behaviour
     {
         get
         {
-            foreach (var c in Enabled)
+            foreach (var c in RenderSystem.CurrentCameras)
                 if (c.isActiveAndEnabled && c.CompareTag("MainCamera")) return c;
             return null;
         }
@@ -275,9 +273,11 @@ public class Camera : Behaviour
     /// <summary>Enabled cameras whose object has <paramref name="tag"/>.</summary>
     public static Camera[] WithTag(string tag) => Sorted().Where(c => c.CompareTag(tag)).ToArray();
 
+    internal static IEnumerable<Camera> Sorted() => Sorted(RenderSystem.CurrentCameras);
+
     /// <summary>Draw order: cameras into render textures first, then by depth, then by enable order.</summary>
-    internal static IEnumerable<Camera> Sorted() =>
-        Enabled.Where(c => c.isActiveAndEnabled)
+    internal static IEnumerable<Camera> Sorted(IReadOnlyList<Camera> enabled) =>
+        enabled.Where(c => c.isActiveAndEnabled)
             .OrderBy(c => IsNull(c.targetTexture) ? 1 : 0).ThenBy(c => c.depth).ThenBy(c => c._order);
 
     /// <summary>Asks for this camera to be drawn in this frame's render list even when disabled.</summary>
@@ -286,15 +286,14 @@ public class Camera : Behaviour
     /// <summary>Joins the drawn cameras, after those enabled before it at the same depth.</summary>
     protected internal override void OnEnable()
     {
-        _order = ++_nextOrder;
-        if (!Enabled.Contains(this)) Enabled.Add(this);
+        _order = RenderSystem.EnableCamera(this);
     }
 
     /// <summary>Leaves the drawn cameras; <see cref="Render"/> still draws it on request.</summary>
-    protected internal override void OnDisable() => Enabled.Remove(this);
+    protected internal override void OnDisable() => RenderSystem.DisableCamera(this);
 
     /// <summary>Leaves the drawn cameras for good.</summary>
-    protected internal override void OnDestroy() => Enabled.Remove(this);
+    protected internal override void OnDestroy() => RenderSystem.DisableCamera(this);
 
     /// <summary>Copies settings of another camera (not its transform).</summary>
     public void CopyFrom(Camera other)

@@ -16,8 +16,6 @@ public enum LightShadows
 /// <summary>A directional, point or spot light for lit shaders.</summary>
 public sealed class Light : Behaviour
 {
-    private static readonly List<Light> Enabled = new();
-
     /// <summary>Directional lights by their forward only; point and spot by their position and range.</summary>
     [field: SerializeField] public LightType type { get; set; } = LightType.Directional;
     /// <summary>Light colour, multiplied by <see cref="intensity"/> before shading.</summary>
@@ -38,7 +36,7 @@ public sealed class Light : Behaviour
     [field: SerializeField] public int cullingMask { get; set; } = -1;
 
     /// <summary>Enabled lights on active objects.</summary>
-    public static IEnumerable<Light> Active => Enabled.Where(l => l.isActiveAndEnabled);
+    public static IEnumerable<Light> Active => RenderSystem.CurrentLights.Where(l => l.isActiveAndEnabled);
 
     /// <summary>The active lights of a type whose culling mask holds <paramref name="layer"/>.</summary>
     public static Light[] GetLights(LightType type, int layer) => Active.Where(l => l.type == type && (l.cullingMask & (1 << layer)) != 0).ToArray();
@@ -55,14 +53,11 @@ public sealed class Light : Behaviour
     };
 
     /// <summary>Joins the lights gathered for each frame.</summary>
-    protected internal override void OnEnable()
-    {
-        if (!Enabled.Contains(this)) Enabled.Add(this);
-    }
+    protected internal override void OnEnable() => RenderSystem.EnableLight(this);
 
     /// <summary>Leaves the frame's lights.</summary>
-    protected internal override void OnDisable() => Enabled.Remove(this);
+    protected internal override void OnDisable() => RenderSystem.DisableLight(this);
 
     /// <summary>Leaves the frame's lights for good.</summary>
-    protected internal override void OnDestroy() => Enabled.Remove(this);
+    protected internal override void OnDestroy() => RenderSystem.DisableLight(this);
 }

@@ -7,7 +7,7 @@ namespace Motor;
 /// texture cameras first, then by depth) with culled, sorted mesh draws and that camera's UI batches, then overlay UI,
 /// and hands it to <see cref="Backend"/>.
 /// </summary>
-public sealed class RenderSystem : IHostSystem<RenderSystem>
+public sealed partial class RenderSystem : IHostSystem<RenderSystem>
 {
     private readonly List<Renderer> _renderers = new();
     private readonly Dictionary<Renderer, int> _rendererIndex = new(ReferenceEqualityComparer.Instance);
@@ -107,7 +107,7 @@ public sealed class RenderSystem : IHostSystem<RenderSystem>
         foreach (var r in _renderers) r.isVisible = false;
 
         _cameras.Clear();
-        _cameras.AddRange(Camera.Sorted());
+        _cameras.AddRange(Camera.Sorted(_enabledCameras));
         foreach (var m in _manual)
             if (!Object.IsNull(m) && !_cameras.Contains(m)) _cameras.Add(m);
         _manual.Clear();
@@ -165,7 +165,7 @@ public sealed class RenderSystem : IHostSystem<RenderSystem>
         }
     }
 
-    private static LightingState SnapshotLighting(LightingState s)
+    private LightingState SnapshotLighting(LightingState s)
     {
         s.ambientMode = RenderSettings.ambientMode;
         s.ambientSky = RenderSettings.ambientSkyColor;
@@ -179,9 +179,9 @@ public sealed class RenderSystem : IHostSystem<RenderSystem>
         s.fogEnd = RenderSettings.fogEndDistance;
         s.fogDensity = RenderSettings.fogDensity;
         s.lights.Clear();
-        foreach (var l in Light.Active)
+        foreach (var l in _enabledLights)
         {
-            if (l.intensity <= 0f) continue;
+            if (!l.isActiveAndEnabled || l.intensity <= 0f) continue;
             s.lights.Add(l.ToData());
         }
         // Directional lights first, brightest first; the backend takes as many as it supports.

@@ -13,7 +13,8 @@ internal sealed class BootRun : IDisposable
     /// <summary>Remote content nobody serves: a sample server a developer left running never answers the tests.</summary>
     public const string NoRemote = "http://127.0.0.1:9/cdn";
 
-    public BootRun(Action<string>? editContent = null, bool? scrambleScripts = null, string remoteUrl = NoRemote)
+    /// <param name="editPacked">Changes the packed root (its folder given) before the app starts: damaged or missing bundles.</param>
+    public BootRun(Action<string>? editContent = null, bool? scrambleScripts = null, string remoteUrl = NoRemote, Action<string>? editPacked = null)
     {
         Content = Path.Combine(_root, "content");
         Packed = Path.Combine(_root, "packed");
@@ -21,6 +22,7 @@ internal sealed class BootRun : IDisposable
         CopyDir(Path.Combine(RepoRoot(), "content"), Content);
         editContent?.Invoke(Content);
         ContentPack.Packer.Pack(Content, Packed, remoteUrl, scrambleScripts);
+        editPacked?.Invoke(Packed);
         Application.streamingAssetsPath = Packed;
         Application.persistentDataPath = Data;
         Global.ResetForNextRun();

@@ -26,6 +26,20 @@ internal sealed class WatchedSender(IPingSender inner) : IPingSender
     }
 }
 
+/// <summary>A sender that never answers and tells whether its echo was called off.</summary>
+internal sealed class CancelWatchingSender : IPingSender
+{
+    public CancellationToken Token { get; private set; }
+
+    public Task<long?> SendAsync(IPAddress address, int timeoutMs) => new TaskCompletionSource<long?>().Task;
+
+    public Task<long?> SendAsync(IPAddress address, int timeoutMs, CancellationToken cancel)
+    {
+        Token = cancel;
+        return new TaskCompletionSource<long?>().Task;
+    }
+}
+
 public sealed class PingTests : IDisposable
 {
     private readonly IPingSender _oldSender = MotorPing.Sender;
@@ -110,5 +124,23 @@ public sealed class PingTests : IDisposable
         ping.StopPing();
         for (var i = 0; i < 20; i++) host.Step(0.1001f);
         Assert.Single(calls);
+    }
+
+    [Fact]
+    public void A_stopped_or_timed_out_ping_calls_its_echo_off()
+    {
+        Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        using var host = new MotorHost();
+        var ping = new GameObject("NetPing").AddComponent<NetPing>();
+        foreach (var stop in new[] { true, false })
+        {
+            var sender = new CancelWatchingSender();
+            MotorPing.Sender = sender;
+            ping.StartPing("10.0.0.1", 1);
+            Frames.Wait(() => sender.Token.CanBeCanceled);
+            if (stop) ping.StopPing();
+            else for (var i = 0; i < 20; i++) host.Step(0.1001f);
+            Assert.True(sender.Token.IsCancellationRequested, stop ? "stopped" : "timed out");
+        }
     }
 }

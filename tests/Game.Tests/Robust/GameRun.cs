@@ -8,11 +8,11 @@ namespace Game.Tests.Robust;
 /// <summary>The whole sample game booted headless against a game server at <see cref="BaseUrl"/> (which may not run).</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(string baseUrl, Action<string>? editContent = null)
+    public GameRun(string baseUrl, Action<string>? editContent = null, Action<string>? editPacked = null)
     {
         BaseUrl = baseUrl;
         GameBoot.ServerBaseUrl = baseUrl;
-        Run = new BootRun(editContent);
+        Run = new BootRun(editContent, editPacked: editPacked);
     }
 
     public string BaseUrl { get; }

@@ -36,6 +36,36 @@ public sealed class ServerTroubleTests
         // Play goes on: back to the menu, whose login now reaches the server.
         game.Click("BtnBack");
         game.UntilLogged("menu: logged in with 1490 coins");
+
+        // The queue goes with the app: a later start never sees this run's requests.
+        game.Run.Quit();
+        Assert.Null(GameApp.WebRequestManager);
+        Assert.EndsWith("App shutDown", game.Run.LogLines()[^1]);
+    }
+
+    [Fact]
+    public void A_server_that_goes_away_mid_game_and_comes_back_gets_the_waiting_spin_and_play_goes_on()
+    {
+        var port = Motor.TestSupport.Servers.FreePort();
+        var server = GameRun.ServeOnThisThread(port);
+        using var game = new GameRun($"http://127.0.0.1:{port}");
+        game.ToMenu();
+        EnterSlotsAndSpin(game);
+        game.UntilLogged("mode Slots: You win 500!");
+        // The machine takes the next spin once its highlight run has lit the bonus tile.
+        game.UntilLogged("mode Slots: Bonus tile");
+        var spins = game.Run.LogLines().Count(l => l.Contains("mode slots: spin ended", StringComparison.Ordinal));
+
+        server.Dispose();
+        game.Click("BtnPlay");
+        game.Until(() => game.Popup() is not null);
+        Assert.StartsWith($"url===>http://127.0.0.1:{port}/game,error===>", game.Popup());
+
+        using var back = GameRun.ServeOnThisThread(port);
+        game.Until(() => game.Run.LogLines().Count(l => l.Contains("mode slots: spin ended", StringComparison.Ordinal)) > spins, 4000);
+        Assert.Null(game.Popup());
+        game.Click("BtnBack");
+        game.UntilLogged("menu: back from Slots");
     }
 
     public static TheoryData<string> Faults => new() { "500", "drop", "cut body" };

@@ -1,11 +1,13 @@
 -- Boss: each attack asks the server how hard it lands, then the cannon fires at the dragon.
 local common = require("app.modes.common")
 local net = require("app.net")
+local sound = require("app.sound")
 
 local M = { title = "Boss", action = "Attack" }
 local scenes = { "scenes/boss", "scenes/cannon" }
 
 function M.Enter(bar, ready)
+  sound.Music(sound.BATTLE)
   CS.LuaUtility.LoadMonsterManager(scenes[1], scenes[2], function(m) M.monster = m end, function()
     local m = M.monster
     if m == nil then return end
@@ -30,6 +32,7 @@ function M.Play(bar)
     common.After(0.6, function()
       if M.monster == nil then return end
       M.monster:Shoot()
+      sound.Play("boom")
       M.busy = false
       bar.Info(string.format("Hit for %d! Boss HP %d", r.damage, r.hp))
     end)
@@ -40,6 +43,7 @@ function M.Leave()
   if M.monster ~= nil then M.monster:Release() end
   M.monster, M.busy = nil, false
   common.UnloadScenes(scenes)
+  sound.Music(sound.MAIN)
 end
 
 return M

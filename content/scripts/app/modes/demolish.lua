@@ -1,6 +1,7 @@
 -- Demolish: aim at the house and fire; when the shots are spent the server pays for the damage.
 local common = require("app.modes.common")
 local net = require("app.net")
+local sound = require("app.sound")
 
 local M = { title = "Demolish", action = "Fire" }
 local scenes = { "scenes/demolish", "scenes/cannon" }
@@ -19,6 +20,7 @@ function M.Enter(bar, ready)
     mgr:BindCompletedEvent(function(d, shields)
       net.call("DemolishEndReq", { degree = d, shields = shields }, function(r)
         if r ~= nil then
+          sound.Play("coin")
           bar.Info(string.format("House down %d%%: +%d coins", math.floor(d * 100 + 0.5), r.coins))
           bar.Refresh()
         end
@@ -39,6 +41,7 @@ function M.Play(bar)
   mgr.input:Refresh()
   mgr.simpleInput:Click()
   bar.Info("Fired!")
+  sound.Play("boom")
 end
 
 function M.Leave()

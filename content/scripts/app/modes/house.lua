@@ -10,11 +10,29 @@ local steps = { 2, 4, 3, 1, 1, 2, 1 }
 M.done = {}
 M.steps = steps
 
+-- The house's weather sets the world's sky, ambient light and fog; the other modes get them back as they were.
+local lighting = { "skybox", "ambientMode", "ambientSkyColor", "ambientEquatorColor", "ambientGroundColor",
+  "ambientIntensity", "fog", "fogMode", "fogColor", "fogStartDistance", "fogEndDistance", "fogDensity", "sun" }
+local before = nil
+
+local function KeepLighting()
+  local R = CS.Motor.RenderSettings
+  before = {}
+  for _, k in ipairs(lighting) do before[k] = R[k] end
+end
+
+local function RestoreLighting()
+  if before == nil then return end
+  local R = CS.Motor.RenderSettings
+  for _, k in ipairs(lighting) do R[k] = before[k] end
+end
+
 local function Game()
   return CS.Tarnwick.Building.BuildingGame.theInstance
 end
 
 function M.Open(bar, ready, afterLoad)
+  KeepLighting()
   common.LoadScenes(scenes, function(ok)
     if not ok then return end
     local g = Game()
@@ -72,6 +90,7 @@ function M.Leave()
   local g = Game()
   if g ~= nil then g:UnloadHouse(false) end
   common.UnloadScenes(scenes)
+  RestoreLighting()
 end
 
 return M

@@ -2,6 +2,7 @@
 local house = require("app.modes.house")
 local net = require("app.net")
 local common = require("app.modes.common")
+local sound = require("app.sound")
 
 local M = { title = "Repair", action = "Repair" }
 
@@ -17,6 +18,7 @@ function M.Play(bar)
   net.call("RepairReq", { house = 1 }, function(r, err)
     if g == nil then return end
     local t = g:RepairHouse()
+    sound.Play("hammer")
     bar.Info(r ~= nil and r.ok and string.format("Repairing (%.1f s)", t) or "Repaired already")
     M.busy = false
   end)

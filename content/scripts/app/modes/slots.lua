@@ -1,6 +1,7 @@
 -- Slots: one spin per press; the server picks the reels, the machine plays them out.
 local common = require("app.modes.common")
 local net = require("app.net")
+local sound = require("app.sound")
 
 local M = { title = "Slots", action = "Spin" }
 local scenes = { "scenes/slots" }
@@ -27,6 +28,7 @@ function M.Enter(bar, ready)
     end
     M.slots:Init(function(result)
       bar.Info(M.reward ~= nil and M.reward > 0 and string.format("You win %d!", M.reward) or "No win this time")
+      if M.reward ~= nil and M.reward > 0 then sound.Play("win") end
       bar.Coins(M.coins)
       CS.FrameWork.EzDebug.Log("mode slots: spin ended " .. tostring(result))
       if M.lottery ~= nil and M.tiles ~= nil and #M.tiles > 0 then
@@ -34,7 +36,7 @@ function M.Enter(bar, ready)
       else
         M.spinning = false
       end
-    end, function(_) end)
+    end, function(_) sound.Play("reel_stop") end)
     ready()
   end)
 end
@@ -43,6 +45,7 @@ function M.Play(bar)
   if M.slots == nil or M.spinning then return end
   M.spinning = true
   bar.Info("Spinning...")
+  sound.Play("spin")
   net.call("SpinReq", { bet = 1 }, function(r, err)
     if r == nil or M.slots == nil then
       M.spinning = false

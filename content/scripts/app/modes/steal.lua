@@ -1,6 +1,7 @@
 -- Steal: the bear runs to a house; the server says what it carries back.
 local common = require("app.modes.common")
 local net = require("app.net")
+local sound = require("app.sound")
 
 local M = { title = "Steal", action = "Go" }
 local scenes = { "scenes/steal" }
@@ -23,6 +24,7 @@ function M.Enter(bar, ready)
     end)
     mgr:BindStealReward(function()
       M.running = false
+      sound.Play("coin")
       bar.Info(string.format("The bear brought %s: +%d coins", hauls[M.kind] or "something", M.coins or 0))
       bar.Refresh()
     end)

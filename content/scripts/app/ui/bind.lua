@@ -2,11 +2,13 @@
 local M = {}
 
 local U = CS.LuaUtility
+local sound = require("app.sound")
 
 function M.Button(btn, fn)
   -- nil drops every callback the scripts gave this button, never the listeners of its own components.
   U.ButtonUnBindOnClick(btn, nil)
   U.ButtonBindOnClick(btn, function()
+    sound.Play("click")
     fn()
   end)
 end

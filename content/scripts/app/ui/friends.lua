@@ -1,6 +1,7 @@
 -- The friends screen over the menu: the social network's friends in a virtualised list, each row with the avatar
 -- the game's content server draws for that friend.
 local bind = require("app.ui.bind")
+local screen = require("app.ui.screen")
 local lang = require("app.lang")
 
 local M = {}
@@ -56,19 +57,7 @@ function M.Open(onClosed)
   if ui ~= nil then return end
   local v = { onClosed = onClosed, rows = {} }
   ui = v
-  U.LoadView("prefab/panel/friendsview", function(view)
-    v.view = view
-    if view.Injector == nil then
-      log.LogError("friends: the friends view failed to load")
-      ui = nil
-      if onClosed ~= nil then onClosed() end
-      return
-    end
-    view.Injector:Inject(v)
-    if ui ~= v then
-      view:Release()
-      return
-    end
+  screen.Load(v, "prefab/panel/friendsview", 2, "friends", function() return ui == v end, function() ui = nil end, function(view)
     bind.Button(v.BtnClose, M.Close)
     v.status.text = "..."
     CS.FbSdk.theInstance:GetFBFriends(function(names, ids)
@@ -76,7 +65,7 @@ function M.Open(onClosed)
       ShowRows(v, names, ids)
     end)
     log.Log("friends: open")
-  end, 2)
+  end)
 end
 
 -- The names shown, for the tests.

@@ -1,6 +1,7 @@
 -- The help screen in the popup layer: a rich text with a star picture and a link; the link slides in the topics
 -- panel, whose toggle comes back here.
 local bind = require("app.ui.bind")
+local screen = require("app.ui.screen")
 local lang = require("app.lang")
 
 local M = {}
@@ -52,23 +53,11 @@ function M.Open(onClosed)
     v.sprites.star = sprite
     Ready()
   end)
-  U.LoadView("prefab/panel/helpview", function(view)
-    v.view = view
-    if view.Injector == nil then
-      log.LogError("help: the help view failed to load")
-      ui = nil
-      if onClosed ~= nil then onClosed() end
-      return
-    end
-    view.Injector:Inject(v)
-    if ui ~= v then
-      view:Release()
-      return
-    end
+  screen.Load(v, "prefab/panel/helpview", 3, "help", function() return ui == v end, function() ui = nil end, function(view)
     bind.Button(v.BtnClose, M.Close)
     U.SideMenuInit(v.Topics, nil, OnLink)
     Ready()
-  end, 3)
+  end)
 end
 
 -- How often the link called back since the screen opened, for the tests.

@@ -1,6 +1,7 @@
 -- The settings screen over the menu: language, quality, music volume, the player's name and the server's ping.
 -- Choices are kept in PlayerPrefs (the name also in the save store) and applied again at the next start.
 local bind = require("app.ui.bind")
+local screen = require("app.ui.screen")
 local lang = require("app.lang")
 local net = require("app.net")
 
@@ -46,7 +47,7 @@ local function ApplyVolume(v)
   if sound == nil then return end
   U.MuteBg(v <= 0.001)
   local pools = sound.Pools
-  if pools.Count > CS.SoundManager.SOUND_BG then pools[CS.SoundManager.SOUND_BG]:UpdateVolume(v) end
+  if #pools > CS.SoundManager.SOUND_BG then pools[CS.SoundManager.SOUND_BG]:UpdateVolume(v) end
 end
 
 -- The saved language, quality and volume; called once the scripts start.
@@ -123,19 +124,7 @@ function M.Open(onClosed)
   if ui ~= nil then return end
   local v = { onClosed = onClosed }
   ui = v
-  U.LoadView("prefab/panel/settingsview", function(view)
-    v.view = view
-    if view.Injector == nil then
-      log.LogError("settings: the settings view failed to load")
-      ui = nil
-      if onClosed ~= nil then onClosed() end
-      return
-    end
-    view.Injector:Inject(v)
-    if ui ~= v then
-      view:Release()
-      return
-    end
+  screen.Load(v, "prefab/panel/settingsview", 2, "settings", function() return ui == v end, function() ui = nil end, function(view)
     ShowTexts()
     U.SliderSetValue(v.Volume, Volume())
     U.InputFieldSetText(v.Name, M.Name())
@@ -150,7 +139,7 @@ function M.Open(onClosed)
     v.Name.onEndEdit:AddListener(SaveName)
     Ping()
     log.Log("settings: open")
-  end, 2)
+  end)
 end
 
 function M.IsOpen()

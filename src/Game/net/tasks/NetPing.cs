@@ -12,6 +12,7 @@ public class NetPing : SingleBehavior<NetPing>
     public int timeOut;
 
     private Coroutine? pingCoroutine;
+    private MotorPing? _ping;
 
     /// <summary>The scene instance.</summary>
     public static NetPing? theInstance => Instance;
@@ -41,13 +42,16 @@ public class NetPing : SingleBehavior<NetPing>
         if (pingCoroutine is null) return;
         StopCoroutine(pingCoroutine);
         pingCoroutine = null;
+        // The echo itself is still out: cancel it so a stopped ping holds no socket or child process.
+        _ping?.DestroyPing();
+        _ping = null;
     }
 
     public override void OnQuit() => StopPing();
 
     private IEnumerator PingRoutine()
     {
-        var ping = new MotorPing(ip);
+        var ping = _ping = new MotorPing(ip);
         var polls = 0;
         var limit = timeOut * 10;
         while (!ping.isDone)
@@ -58,6 +62,8 @@ public class NetPing : SingleBehavior<NetPing>
             {
                 EzDebug.Log("ping out of time");
                 pingCoroutine = null;
+                ping.DestroyPing();
+                _ping = null;
                 pingCb?.Invoke(false, ping.time);
                 yield break;
             }
@@ -65,6 +71,7 @@ public class NetPing : SingleBehavior<NetPing>
         }
         EzDebug.Log("ping success");
         pingCoroutine = null;
+        _ping = null;
         pingCb?.Invoke(true, ping.time);
     }
 }
