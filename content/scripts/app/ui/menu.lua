@@ -163,12 +163,18 @@ local function Enter(entry)
   end)
 end
 
-local function OpenBar()
+-- `ready` runs once the bar is there: a mode entered before that would have no bar to play under.
+local function OpenBar(ready)
   U.LoadView("prefab/panel/modebar", function(view)
+    if view.Injector == nil then
+      log.LogError("menu: the mode bar failed to load")
+      return
+    end
     M.barView = view
     view.Injector:Inject(bar)
     bind.Button(bar.BtnBack, Back)
     view:SetVisible(false)
+    ready()
   end, 2)
 end
 
@@ -196,15 +202,16 @@ function M.Open()
         return
       end
       view.Injector:Inject(menu)
-      for _, entry in ipairs(modes) do
-        bind.Button(menu[entry.button], function() Enter(entry) end)
-      end
       for _, entry in ipairs(screens) do
         bind.Button(menu[entry.button], function() OpenScreen(entry) end)
       end
       ShowCoins()
-      OpenBar()
-      log.Log("menu: open")
+      OpenBar(function()
+        for _, entry in ipairs(modes) do
+          bind.Button(menu[entry.button], function() Enter(entry) end)
+        end
+        log.Log("menu: open")
+      end)
       Login()
     end, 2)
   end)
