@@ -41,4 +41,31 @@ public sealed class ModeSwitchTests
     private static void StepUntilReady(GameRun game, string mode, int times, float dt) =>
         Frames.Until(() => game.Run.LogLines().Count(l => l.EndsWith($"menu: {mode} ready", StringComparison.Ordinal)) >= times,
             () => game.Run.Host.Step(dt), maxFrames: 200_000, timeoutMs: 30_000, sleepMs: dt < Frames.Dt ? 0 : 5, detail: game.Log);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_mode_left_while_it_still_loads_is_released_when_loaded_and_the_next_one_becomes_ready(int framesBeforeBack)
+    {
+        using var server = Servers.StartHere();
+        using var game = new GameRun(server.BaseUrl);
+        game.ToMenu();
+        game.Click("BtnHouse");
+        game.Run.Step(framesBeforeBack);
+        game.Click("BtnBack");
+        Assert.True(Motor.GameObject.Find("BtnSlots") is { activeInHierarchy: true }, "the menu is not back");
+        // The next mode starts once the left one has been released.
+        Frames.Until(() =>
+        {
+            if (Motor.GameObject.Find("BtnRepair") is { activeInHierarchy: true } && !game.Logged("menu: enter Repair")) game.Click("BtnRepair");
+            return game.Logged("menu: Repair ready");
+        }, () => game.Run.Host.Step(Frames.Dt), maxFrames: 2000, detail: game.Log);
+
+        var views = Motor.Object.FindObjectsOfType<Tarnwick.Building.BuildingGame>(true);
+        Assert.Same(Assert.Single(views), Tarnwick.Building.BuildingGame.theInstance);
+        game.Click("BtnPlay");
+        game.UntilLogged("mode Repair: Repairing");
+        Assert.Empty(game.Run.EngineErrors);
+    }
 }

@@ -2,6 +2,7 @@
 -- login answer (the last known value while that is on its way) and one button per mode; each mode plays under a
 -- bar with its name, what just happened, its action and a back button.
 local bind = require("app.ui.bind")
+local common = require("app.modes.common")
 local net = require("app.net")
 local home = require("app.views.home")
 local assetsDemo = require("app.assets.demo")
@@ -115,13 +116,31 @@ local barApi = {
   Refresh = function() Login() end,
 }
 
+-- A mode left while it still loads is released once its load is done: released earlier, its scenes would still
+-- come up, beside the next mode's. No mode starts until then (or until the wait gives up).
+local leaving = nil
+
+local function Release(mode)
+  local ok, err = pcall(mode.Leave)
+  if not ok then log.LogError("menu: leaving " .. mode.title .. " failed: " .. tostring(err)) end
+end
+
 local function Back()
   if current == nil then return end
   local mode = current
   current = nil
   bind.Clear(bar.BtnPlay)
-  local ok, err = pcall(mode.Leave)
-  if not ok then log.LogError("menu: leaving " .. mode.title .. " failed: " .. tostring(err)) end
+  if mode.ready then
+    Release(mode)
+  else
+    leaving = mode
+    common.After(10, function()
+      if leaving ~= mode then return end
+      leaving = nil
+      log.LogWarning("menu: " .. mode.title .. " did not finish loading; released anyway")
+      Release(mode)
+    end)
+  end
   M.barView:SetVisible(false)
   if home.view ~= nil then home.view:SetVisible(true) end
   assetsDemo.SetVisible(true)
@@ -137,7 +156,7 @@ local function HideBoot()
 end
 
 local function Enter(entry)
-  if current ~= nil then return end
+  if current ~= nil or leaving ~= nil then return end
   HideBoot()
   local mode = require(entry.module)
   current = mode
@@ -153,7 +172,14 @@ local function Enter(entry)
   M.barView:SetVisible(true)
   bar.BtnPlay.interactable = false
   log.Log("menu: enter " .. mode.title)
+  mode.ready = false
   mode.Enter(barApi, function()
+    mode.ready = true
+    if leaving == mode then
+      leaving = nil
+      Release(mode)
+      return
+    end
     if current ~= mode then return end
     log.Log("menu: " .. mode.title .. " ready")
     if mode.bare then return end
