@@ -202,6 +202,30 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void Priority_orders_loads_but_never_moves_one_ahead_of_an_unload_queued_before_it()
+    {
+        using var host = new MotorHost();
+        SceneManager.LoadScene("Menu");
+        var level = SceneManager.LoadScene("Level", LoadSceneMode.Additive);
+        host.Step(0.1f);
+        JsonProbe.Calls.Clear();
+        _events.Clear();
+        var low = SceneManager.LoadSceneAsync("Menu", LoadSceneMode.Additive);
+        var high = SceneManager.LoadSceneAsync("Menu", LoadSceneMode.Additive);
+        high.priority = 100;
+        SceneManager.UnloadSceneAsync(level);
+        // Loaded again at once, as a screen left and entered again does: the old copy goes first.
+        var again = SceneManager.LoadSceneAsync("Level", LoadSceneMode.Additive);
+        again.priority = 100;
+        host.Step(0.1f);
+        Assert.True(low.isDone && high.isDone && again.isDone);
+        Assert.Equal(["loaded Menu Additive", "loaded Menu Additive", "unloaded Level", "loaded Level Additive"], _events);
+        Assert.Same(high.scene, SceneManager.GetSceneAt(SceneManager.sceneCount - 3));
+        Assert.Equal(2, JsonProbe.Calls.Count(c => c == "level1.OnDestroy" || c == "level2.OnDestroy"));
+        Assert.True(JsonProbe.Calls.IndexOf("level1.OnDestroy") < JsonProbe.Calls.IndexOf("level1.Awake"));
+    }
+
+    [Fact]
     public void A_scene_written_out_loads_back_the_same()
     {
         using var host = new MotorHost();

@@ -5,6 +5,9 @@ public abstract class SceneOperation : AsyncOperation
 {
     internal int Sequence;
 
+    // Unloads queued before this operation: priority reorders operations only among those queued since the last unload.
+    internal int Epoch;
+
     private protected SceneOperation() { }
 
     /// <summary>True while this operation must finish before later ones may activate.</summary>

@@ -7,6 +7,7 @@ internal sealed class SceneRegistry
     private readonly List<SceneOperation> _operations = new();
     private readonly List<SceneOperation> _batch = new();
     private int _sequence;
+    private int _unloads;
     private Scene _active;
 
     public SceneRegistry()
@@ -117,16 +118,24 @@ internal sealed class SceneRegistry
     public void Enqueue(SceneOperation op)
     {
         op.Sequence = _sequence++;
+        op.Epoch = _unloads;
+        if (op is SceneUnloadOperation) _unloads++;
         _operations.Add(op);
     }
 
-    /// <summary>Advances queued loads and unloads; called once per frame. A load waiting for activation holds back the later ones.</summary>
+    /// <summary>
+    /// Advances queued loads and unloads; called once per frame. A load waiting for activation holds back the later
+    /// ones. Priority never moves an operation ahead of an unload queued before it: a scene loaded again right after its
+    /// unload must not come to life beside the old copy.
+    /// </summary>
     public void StepOperations()
     {
         if (_operations.Count == 0) return;
         _batch.Clear();
         _batch.AddRange(_operations);
-        _batch.Sort(static (a, b) => a.priority != b.priority ? b.priority.CompareTo(a.priority) : a.Sequence.CompareTo(b.Sequence));
+        _batch.Sort(static (a, b) => a.Epoch != b.Epoch ? a.Epoch.CompareTo(b.Epoch)
+            : a is SceneUnloadOperation != b is SceneUnloadOperation ? (a is SceneUnloadOperation ? 1 : -1)
+            : a.priority != b.priority ? b.priority.CompareTo(a.priority) : a.Sequence.CompareTo(b.Sequence));
         foreach (var op in _batch)
         {
             var done = false;
