@@ -47,6 +47,7 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
+SampleServices.StartReading();
 StartupWarmUp.Start();
 
 // Without a display the window library would crash natively: say what to do instead.

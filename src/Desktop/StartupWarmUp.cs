@@ -5,9 +5,9 @@ using Motor;
 /// <summary>
 /// Work the first frames need that waits on nothing of theirs, done on worker threads while the host starts: the JSON
 /// readers of the settings and the catalog (their first use costs more than the reading), the system font faces, the
-/// first build of a protocol schema (the library's static tables and code), and the shared HTTP client's first send
-/// (its handler chain and connection pool), on a request that cannot leave the machine: port 0 of the loopback is
-/// refused at once.
+/// script bridge's index of type names, the first build of a protocol schema (the library's static tables and code),
+/// and the shared HTTP client's first send (its handler chain and connection pool), on a request that cannot leave the
+/// machine: port 0 of the loopback is refused at once.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -20,6 +20,7 @@ internal static class StartupWarmUp
         try
         {
             Font.PreloadSystemFaces();
+            Motor.Lua.LuaEnv.IndexLoadedTypes();
             var schema = new FileDescriptorProto
             {
                 Name = "warm-up.proto",

@@ -371,6 +371,9 @@ public sealed unsafe partial class LuaEnv : IDisposable
         while (_releases.TryDequeue(out var r)) Unref(r);
     }
 
+    /// <summary>Indexes the type names of the assemblies loaded so far, which a script's first CS lookup would do; safe from any thread.</summary>
+    public static void IndexLoadedTypes() => TypeIndex.Resolve("");
+
     /// <summary>True when <paramref name="d"/> was made from a Lua function (by any environment).</summary>
     public static bool IsScriptDelegate(Delegate? d) => d?.Target is LuaDelegateTarget;
 

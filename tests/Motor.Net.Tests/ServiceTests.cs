@@ -276,4 +276,42 @@ public class ServiceTests
         Assert.Throws<FileNotFoundException>(() => client.BeginPutObject("bucket", "x", dir.File("missing.zip"), null, null));
         Assert.Throws<ArgumentException>(() => client.BeginPutObject("bucket", "../escape", file, null, null));
     }
+
+    [Fact]
+    public void Settings_file_takes_comments_and_trailing_commas_and_keeps_defaults_for_what_it_leaves_out()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("services.json");
+        File.WriteAllText(file, """
+            {
+              // the player
+              "socialUserId": "7",
+              "graphAnswers": { "me": "{}", },
+              "remoteConfig": { "speed": 2.5, "name": "x" },
+              "adShowSeconds": 0.25,
+              "unknown": [1, 2],
+            }
+            """);
+        var settings = ServiceSettings.Load(file);
+        Assert.Equal("7", settings.SocialUserId);
+        Assert.Equal("Desktop Player", settings.SocialUserName);
+        Assert.Equal("{}", settings.GraphAnswers["me"]);
+        Assert.Equal(2.5, settings.RemoteConfig["speed"].GetDouble());
+        Assert.Equal("x", settings.RemoteConfig["name"].GetString());
+        Assert.Equal(0.25f, settings.AdShowSeconds);
+        Assert.Equal("desktop", settings.Mode);
+    }
+
+    [Theory]
+    [InlineData("{ \"socialUserId\": ")]
+    [InlineData("{ \"adShowSeconds\": \"soon\" }")]
+    [InlineData("[1]")]
+    public void A_bad_settings_file_is_reported_as_invalid_data(string text)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("services.json");
+        File.WriteAllText(file, text);
+        var e = Assert.Throws<InvalidDataException>(() => ServiceSettings.Load(file));
+        Assert.Contains(file, e.Message);
+    }
 }

@@ -81,12 +81,18 @@ public sealed class ServiceSettings
     /// <summary>Reads settings from a JSON file (comments and trailing commas allowed); bad JSON throws <see cref="InvalidDataException"/>.</summary>
     public static ServiceSettings Load(string path)
     {
-        try { return JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllBytes(path), Json) ?? new ServiceSettings(); }
+        // The generated reader: the reflection-based one costs tens of milliseconds of start-up on first use.
+        try { return JsonSerializer.Deserialize(File.ReadAllBytes(path), ServicesJson.Default.ServiceSettings) ?? new ServiceSettings(); }
         catch (JsonException e) { throw new InvalidDataException($"Service settings {path} are not valid JSON: {e.Message}", e); }
     }
 
     internal static readonly JsonSerializerOptions Json = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, WriteIndented = true };
 }
+
+/// <summary>Generated JSON code for the settings file, with the same options as <see cref="ServiceSettings.Json"/>.</summary>
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, WriteIndented = true)]
+[JsonSerializable(typeof(ServiceSettings))]
+internal sealed partial class ServicesJson : JsonSerializerContext;
 
 /// <summary>What every stand-in shares: settings, the recorder, and delivery to the main thread.</summary>
 public sealed class ServiceContext
