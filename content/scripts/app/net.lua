@@ -8,16 +8,25 @@ local U = CS.LuaUtility
 local errorView = require("app.ui.error")
 
 local url = nil
+local config = nil
 local replies = {}
 local names = { "LoginRsp", "SpinRsp", "TaskStepRsp", "RepairRsp", "StealRsp", "DemolishEndRsp", "BossAttackRsp" }
 
 M.uid = "sample-player-1"
 
--- The server address from the packed configuration (the host puts its own server in place of the packed one).
+-- The packed configuration, read once (the host puts its own server in place of the packed one); {} when unreadable.
+function M.Config()
+  if config == nil then
+    local ok, cfg = pcall(function() return json.decode(U.GetAppConfig()) end)
+    config = ok and type(cfg) == "table" and cfg or {}
+  end
+  return config
+end
+
+-- The game server's address from the configuration.
 function M.Url()
   if url == nil then
-    local ok, cfg = pcall(function() return json.decode(U.GetAppConfig()) end)
-    url = ok and type(cfg) == "table" and cfg.server or "http://127.0.0.1:5080/game"
+    url = M.Config().server or "http://127.0.0.1:5080/game"
     for _, n in ipairs(names) do replies[tostring(U.MsgName2MsgId(n))] = n end
   end
   return url

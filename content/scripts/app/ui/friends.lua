@@ -3,20 +3,18 @@
 local bind = require("app.ui.bind")
 local screen = require("app.ui.screen")
 local lang = require("app.lang")
+local net = require("app.net")
 
 local M = {}
 
 local log = CS.FrameWork.EzDebug
 local U = CS.LuaUtility
-local json = require("rapidjson")
 
 local ui = nil
 
 -- Where avatars come from: the configured content server's "/avatars/{id}.png".
 local function AvatarBase()
-  local ok, cfg = pcall(function() return json.decode(U.GetAppConfig()) end)
-  local cdn = ok and type(cfg) == "table" and cfg.cdn or "http://127.0.0.1:5080/cdn"
-  return cdn .. "/avatars/"
+  return (net.Config().cdn or "http://127.0.0.1:5080/cdn") .. "/avatars/"
 end
 
 local function ShowRows(v, names, ids)
